@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Quorin.Engine.Platform;
+
+/// <summary>What the game asks of the machine: quit, open a link, device facts, the data folders.</summary>
+public interface IAppServices
+{
+    void Quit();
+    void OpenUrl(string url);
+    string DeviceModel { get; }
+    string OperatingSystem { get; }
+    CultureInfo DeviceCulture { get; }
+    string ReadOnlyDataFolder { get; }
+    string WritableDataFolder { get; }
+}
+
+// Placeholder until the platform services land.
+internal sealed class NullAppServices : IAppServices
+{
+    private readonly RuntimeOptions _options;
+    public NullAppServices(RuntimeOptions options) => _options = options;
+    public void Quit() { }
+    public void OpenUrl(string url) { }
+    public string DeviceModel => "Desktop";
+    public string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    public CultureInfo DeviceCulture => CultureInfo.CurrentUICulture;
+    public string ReadOnlyDataFolder => _options.ContentFolder;
+    public string WritableDataFolder => _options.DataFolder;
+}

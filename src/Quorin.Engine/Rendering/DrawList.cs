@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quorin.Engine.Ui;
+
+namespace Quorin.Engine.Rendering;
+
+/// <summary>One font file; the window host rasterises its glyphs.</summary>
+public sealed class FontFace
+{
+    public FontFace(string name, string file)
+    {
+        Name = name;
+        File = file;
+    }
+
+    public string Name { get; }
+    public string File { get; }
+    public override string ToString() => Name;
+}
+
+/// <summary>A glyph placed by the text layout: pen position on the baseline, in the label's space (y up).</summary>
+public readonly record struct PlacedGlyph(int Codepoint, FontFace Face, float PixelSize, Vector2 Pen, ColorF Color, bool Bold, bool Italic);
+
+public enum DrawKind { Quad, Glyphs, PushClip, PopClip }
+
+/// <summary>
+/// One drawing step. Quads carry four canvas corners (bottom-left, top-left, top-right, bottom-right) with
+/// their texture coordinates (0..1, v down); glyph runs carry the label's transform to canvas space.
+/// </summary>
+public sealed class DrawCommand
+{
+    public DrawKind Kind;
+    public TextureRef? Texture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 T0, T1, T2, T3;
+    public ColorF Color = ColorF.White;
+    public PlacedGlyph[]? Glyphs;
+    public Matrix3x2 Transform = Matrix3x2.Identity;
+    public RectF Clip;
+    /// <summary>The node that produced it (tests and screenshots name what they see).</summary>
+    public string? Source;
+}
+
+/// <summary>What one frame draws, back to front, in canvas units (1080 x 1920, y up).</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawCommand> _commands = new();
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    public void Clear() => _commands.Clear();
+    public void Add(DrawCommand c) => _commands.Add(c);
+
+    public void Quad(TextureRef texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uv, ColorF color, string? source = null)
+        => _commands.Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad, Texture = texture,
+            P0 = corners[0], P1 = corners[1], P2 = corners[2], P3 = corners[3],
+            T0 = uv[0], T1 = uv[1], T2 = uv[2], T3 = uv[3],
+            Color = color, Source = source,
+        });
+
+    public void Glyphs(PlacedGlyph[] glyphs, Matrix3x2 transform, ColorF tint, string? source = null)
+        => _commands.Add(new DrawCommand { Kind = DrawKind.Glyphs, Glyphs = glyphs, Transform = transform, Color = tint, Source = source });
+
+    public void PushClip(RectF canvasRect) => _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = canvasRect });
+    public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
+}

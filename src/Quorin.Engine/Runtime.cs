@@ -1,0 +1,71 @@
+using Quorin.Engine.Content;
+using Quorin.Engine.Diagnostics;
+using Quorin.Engine.Frame;
+using Quorin.Engine.Input;
+using Quorin.Engine.Platform;
+using Quorin.Engine.Pooling;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Storage;
+using Quorin.Engine.Tweening;
+
+namespace Quorin.Engine;
+
+/// <summary>What a host tells the runtime about the machine it runs on.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Writable folder for saves and preferences.</summary>
+    public required string DataFolder { get; init; }
+    /// <summary>Read-only folder holding Resources/ and the data tables.</summary>
+    public required string ContentFolder { get; init; }
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+    public IAppServices? Platform { get; init; }
+    public Action<LogEntry>? LogSink { get; init; }
+}
+
+/// <summary>
+/// Everything one running game shares: the scene, the clocks, input, tweens, storage, resources and the
+/// platform. The game's static facades reach it through <see cref="Current"/>; one runtime per thread.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Clock = new GameClock();
+        Log = new Log(() => Clock.Frame, options.LogSink);
+        WallClock = options.WallClock;
+        Scene = new SceneTree(Clock, Log);
+        Input = new InputState();
+        App = new AppEvents();
+        Tweens = new Tweens(Clock, Log);
+        Files = new KeyedFileStore(Path.Combine(options.DataFolder, "saves"), Log);
+        Prefs = new PreferenceStore(Path.Combine(options.DataFolder, "prefs.json"), Log);
+        Assets = new AssetCatalog(this);
+        Pool = new NodePool(Scene, Log);
+        Platform = options.Platform ?? new NullAppServices(options);
+        Frames = new FrameLoop(this);
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running on this thread");
+    public static Runtime? CurrentOrNull => _current;
+
+    /// <summary>Makes this runtime the one the game's static facades reach.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public RuntimeOptions Options { get; }
+    public GameClock Clock { get; }
+    public IWallClock WallClock { get; }
+    public Log Log { get; }
+    public SceneTree Scene { get; }
+    public InputState Input { get; }
+    public AppEvents App { get; }
+    public Tweens Tweens { get; }
+    public KeyedFileStore Files { get; }
+    public PreferenceStore Prefs { get; }
+    public AssetCatalog Assets { get; }
+    public NodePool Pool { get; }
+    public IAppServices Platform { get; }
+    public FrameLoop Frames { get; }
+}
