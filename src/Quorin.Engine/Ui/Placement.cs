@@ -25,6 +25,8 @@ public sealed class Placement
 
     internal Placement(Node node) => _node = node;
 
+    public Node Node => _node;
+
     // Any change anywhere in the scene invalidates every cached rectangle: cheap and always right.
     internal void MarkDirty() => _node.Scene.PlacementStamp++;
 
