@@ -7,6 +7,7 @@ using Quorin.Engine.Pooling;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Storage;
 using Quorin.Engine.Tweening;
+using Quorin.Engine.Ui;
 
 namespace Quorin.Engine;
 
@@ -46,6 +47,7 @@ public sealed class Runtime
         Pool = new NodePool(Scene, Log);
         Platform = options.Platform ?? new NullAppServices(options);
         Frames = new FrameLoop(this);
+        Ui = UiSystem.Install(this);
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running on this thread");
@@ -68,4 +70,8 @@ public sealed class Runtime
     public NodePool Pool { get; }
     public IAppServices Platform { get; }
     public FrameLoop Frames { get; }
+    /// <summary>The UI toolkit: pointer routing, layout and drawing.</summary>
+    public UiSystem Ui { get; }
+    /// <summary>The fonts labels draw with: the game's Resources/Fonts first, then the system's.</summary>
+    public Text.FontLibrary Fonts => Text.FontLibrary.For(this);
 }

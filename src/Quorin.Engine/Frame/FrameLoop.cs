@@ -2,7 +2,7 @@ namespace Quorin.Engine.Frame;
 
 /// <summary>
 /// One call of <see cref="Step"/> is one frame: clock, application events, input, first-frame hooks,
-/// per-frame hooks, routines, tweens, clips, after-frame hooks, destroys, layout, drawing and the
+/// per-frame hooks, asynchronous load completions, routines, tweens, clips, after-frame hooks, destroys, layout, drawing and the
 /// end-of-frame routines, in this order.
 /// </summary>
 public sealed class FrameLoop
@@ -27,6 +27,7 @@ public sealed class FrameLoop
         rt.Input.BeginFrame();
         rt.Scene.RunFirstFrameHooks();
         rt.Scene.RunFrameHooks();
+        rt.Assets.CompletePending();
         rt.Scene.Routines.RunPass();
         rt.Tweens.Step();
         Guard("clips", ClipPass);

@@ -1,0 +1,57 @@
+namespace Quorin.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public string? Script { get; init; }
+    public string ScreenshotDir { get; init; } = "screenshots";
+    public bool FullScreen { get; init; }
+
+    public const string Usage = """
+        Usage: Quorin [options]
+          --data-dir DIR        keep saves and preferences in DIR
+          --headless            run without a window
+          --script FILE         drive the game from a play script and exit with its result
+          --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
+          --fullscreen          start full screen
+        """;
+
+    /// <summary>The options, or null after printing what is wrong (and the usage).</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, TextWriter errors)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                errors.WriteLine($"{args[i]} needs a value");
+                return null;
+            }
+
+            switch (args[i])
+            {
+                case "--data-dir": o = o with { DataDir = Value() ?? "" }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--script": o = o with { Script = Value() ?? "" }; break;
+                case "--screenshot-dir": o = o with { ScreenshotDir = Value() ?? "" }; break;
+                case "--fullscreen": o = o with { FullScreen = true }; break;
+                case "--help" or "-h":
+                    errors.WriteLine(Usage);
+                    return null;
+                default:
+                    errors.WriteLine($"Unknown option {args[i]}");
+                    errors.WriteLine(Usage);
+                    return null;
+            }
+        }
+        if (o.DataDir == "" || o.Script == "" || o.ScreenshotDir == "")
+        {
+            errors.WriteLine(Usage);
+            return null;
+        }
+        return o;
+    }
+}

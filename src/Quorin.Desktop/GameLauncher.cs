@@ -1,0 +1,83 @@
+using System.Globalization;
+using Quorin.Engine;
+using Quorin.Engine.Diagnostics;
+using Quorin.Engine.Headless;
+using Quorin.Engine.MonoGame;
+using Quorin.Engine.Platform;
+using Quorin.Engine.Scripting;
+using Quorin.Game.Templates;
+
+namespace Quorin.Desktop;
+
+/// <summary>Runs the game in a window, or headless, on the options given.</summary>
+public static class GameLauncher
+{
+    public static int Run(DesktopOptions options, CultureInfo deviceCulture)
+    {
+        PlayScript? script = null;
+        if (options.Script != null)
+        {
+            try { script = PlayScript.Load(options.Script); }
+            catch (Exception e) when (e is ScriptParseException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot use the play script: {e.Message}");
+                return 2;
+            }
+        }
+
+        var content = AppContext.BaseDirectory;
+        var data = DataFolders.Writable(options.DataDir, w => Console.Error.WriteLine(w));
+        return options.Headless
+            ? RunHeadless(options, script, content, data, deviceCulture)
+            : RunWindow(options, script, content, data, deviceCulture);
+    }
+
+    private static void WriteLog(LogEntry e)
+    {
+        if (e.Level >= LogLevel.Info) Log.ToConsole(e);
+    }
+
+    private static int RunWindow(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
+    {
+        var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = WriteLog });
+        runtime.MakeCurrent();
+        services.Log = runtime.Log;
+        services.QuitAction = () => runtime.App.RequestQuit();
+
+        using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
+        {
+            StartFullScreen = options.FullScreen,
+            BuildScene = GameScene.Build,
+            Script = script,
+            ScreenshotFolder = options.ScreenshotDir,
+        });
+        host.Run();
+        ReportScript(host.Script?.FailureMessage);
+        return host.ExitCode;
+    }
+
+    private static int RunHeadless(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
+    {
+        using var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { DataFolder = data, ContentFolder = content, LogSink = WriteLog });
+        host.Platform.DeviceCulture = culture;
+        if (script != null)
+        {
+            var code = host.RunScript(script, options.ScreenshotDir);
+            ReportScript(host.LastScriptFailure);
+            return code;
+        }
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            host.Runtime.App.RequestQuit();
+        };
+        while (!host.HasQuit) host.Step();
+        return 0;
+    }
+
+    private static void ReportScript(string? failure)
+    {
+        if (failure != null) Console.Error.WriteLine($"Play script failed: {failure}");
+    }
+}

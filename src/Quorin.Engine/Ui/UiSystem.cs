@@ -1,0 +1,66 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quorin.Engine.Input;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+
+namespace Quorin.Engine.Ui;
+
+/// <summary>
+/// The UI toolkit of one runtime: the pointer router (installed as the input dispatcher), the layout pass and the
+/// renderer. Hosts call <see cref="Install"/> once; the window host draws with <see cref="Renderer"/>, a headless
+/// host can record each frame's draw list with <see cref="RecordFrames"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    public static readonly RectF FullCanvas = new(0, 0, Placement.CanvasWidth, Placement.CanvasHeight);
+
+    private static readonly ConditionalWeakTable<SceneTree, UiSystem> Installed = new();
+
+    private readonly Runtime _runtime;
+
+    private UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Router = new PointerRouter(runtime);
+        Renderer = new UiRenderer();
+    }
+
+    /// <summary>Installs the toolkit into <paramref name="runtime"/> (again: the same instance).</summary>
+    public static UiSystem Install(Runtime runtime)
+    {
+        if (Installed.TryGetValue(runtime.Scene, out var existing)) return existing;
+        var ui = new UiSystem(runtime);
+        Installed.Add(runtime.Scene, ui);
+        runtime.Input.Dispatcher = ui.Router;
+        runtime.Frames.LayoutPass += ui.RunLayout;
+        runtime.Frames.RenderPass += ui.RecordIfWanted;
+        return ui;
+    }
+
+    /// <summary>The toolkit installed for this scene, if any.</summary>
+    public static UiSystem? For(SceneTree scene) => Installed.TryGetValue(scene, out var ui) ? ui : null;
+
+    public PointerRouter Router { get; }
+    public UiRenderer Renderer { get; }
+
+    /// <summary>The device's safe area in canvas units; the whole canvas on desktop.</summary>
+    public RectF SafeRect { get; set; } = FullCanvas;
+
+    /// <summary>When on, every frame's render pass draws into <see cref="LastFrame"/>.</summary>
+    public bool RecordFrames { get; set; }
+    public DrawList? LastFrame { get; private set; }
+
+    public Node? HitTest(Vector2 canvas) => Router.HitTest(canvas);
+
+    /// <summary>Draws the scene now (the renderer's reused list).</summary>
+    public DrawList Render() => Renderer.Render(_runtime.Scene);
+
+    /// <summary>The frame's layout pass: lays out every active layout under the scene root.</summary>
+    public void RunLayout() => UiLayout.RebuildNow(_runtime.Scene.Root);
+
+    private void RecordIfWanted()
+    {
+        if (RecordFrames) LastFrame = Render();
+    }
+}

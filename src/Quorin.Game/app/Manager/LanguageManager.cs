@@ -1,0 +1,6 @@
+namespace Manager;
+
+// Stand-in: the languages arrive with the text work.
+public sealed class LanguageManager
+{
+}

@@ -1,0 +1,6 @@
+namespace Manager;
+
+// Stand-in: the stored play facts arrive with the options work.
+public sealed class OpitonSettingWithPlaying
+{
+}

@@ -1,0 +1,6 @@
+namespace Manager;
+
+// Stand-in: the stored options arrive with the options work.
+public sealed class OptionSetting
+{
+}

@@ -1,0 +1,5 @@
+// Stand-in: the advert cool-down arrives with the store work.
+public sealed class RewardADCoolTime
+{
+    public void Init() { }
+}

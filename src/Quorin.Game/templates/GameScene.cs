@@ -1,0 +1,107 @@
+using System.Numerics;
+using CoreSystem;
+using qarn.plugin;
+using qarn.ui;
+using qarn.util;
+using Quorin.Engine;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Text;
+using Quorin.Engine.Ui;
+
+namespace Quorin.Game.Templates;
+
+/// <summary>
+/// The one scene of the game, as scene data: the managers' object, the main canvas with the title root and the
+/// game root, the sub canvas with the popup root, and the object pool's layer.
+/// </summary>
+public static class GameScene
+{
+    public const string AppMainName = "AppMain";
+    public const string TitleRootName = "TitleUI";
+    public const string GameRootName = "GameUI";
+
+    public static void Build(Runtime rt)
+    {
+        var scene = rt.Scene;
+
+        // Managers are added to an inactive object and come alive together, so each finds the others.
+        var managers = scene.CreateNode(AppMainName, active: false);
+        managers.AddComponent<YieldManager>();
+        managers.AddComponent<DataManager>();
+        var db = scene.CreateNode("DataBaseManager", managers);
+        db.AddComponent<DataBaseManager>();
+        db.AddComponent<TableLoad>();
+        scene.CreateNode("BundleManager", managers).AddComponent<BundleManager>();
+        scene.CreateNode("PluginManager", managers).AddComponent<PluginManager>();
+        scene.CreateNode("NotificationUtility", managers).AddComponent<NotificationUtility>();
+
+        var main = UiLayer.Create(scene, AppMain.TagMainCanvas, 0).Node;
+        main.Tag = AppMain.TagMainCanvas;
+        var title = BuildTitleRoot(scene, main);
+        var game = BuildGameRoot(scene, main);
+
+        var sub = UiLayer.Create(scene, AppMain.TagSubCanvas, 100).Node;
+        sub.Tag = AppMain.TagSubCanvas;
+        var popups = scene.CreateNode("PopUpRoot", sub);
+        popups.Rect.StretchToParent();
+        popups.Tag = AppMain.TagPopUpRoot;
+
+        var pool = UiLayer.Create(scene, AppMain.TagObjectPool, -100).Node;
+        pool.Tag = AppMain.TagObjectPool;
+        rt.Pool.Root = pool;
+
+        var app = managers.AddComponent<AppMain>();
+        app.popupTr = popups;
+        managers.SetActive(true);
+
+        // The title and the game roots take turns being hidden; a manager first asked for while its root is
+        // hidden would not be found, so every one is looked up once now, while all are shown.
+        _ = AppMain.Ins; _ = YieldManager.Ins; _ = DataManager.Ins; _ = DataBaseManager.Ins; _ = BundleManager.Ins;
+        _ = PluginManager.Ins; _ = NotificationUtility.Ins; _ = LoadingUIComponent.Ins; _ = GameUIComponent.Ins;
+        game.SetActive(false);
+        title.SetActive(true);
+    }
+
+    private static Node BuildTitleRoot(SceneTree scene, Node canvas)
+    {
+        var root = scene.CreateNode(TitleRootName, canvas);
+        root.Rect.StretchToParent();
+        var bg = root.AddComponent<SpriteView>();
+        bg.Color = ColorF.Hex("#1d2233");
+        root.AddComponent<LoadingUIComponent>();
+
+        var name = scene.CreateNode("TitleText", root);
+        name.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(-120, 220));
+        var nameLabel = name.AddComponent<Label>();
+        nameLabel.Text = "Quorin";
+        nameLabel.FontSize = 160;
+        nameLabel.Style = FontStyle.Bold;
+        nameLabel.Alignment = TextAlign.MiddleCenter;
+        nameLabel.Color = ColorF.Hex("#f4f1ea");
+
+        var line = scene.CreateNode("TitleLine", root);
+        line.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(360, 6));
+        line.AddComponent<SpriteView>().Color = ColorF.Hex("#e8a05c");
+
+        var version = scene.CreateNode("VersionText", root);
+        version.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(-120, 60));
+        var versionLabel = version.AddComponent<Label>();
+        versionLabel.Text = VersionInfo.ToStr();
+        versionLabel.FontSize = 36;
+        versionLabel.Alignment = TextAlign.MiddleCenter;
+        versionLabel.Color = ColorF.Hex("#8c93a8");
+        return root;
+    }
+
+    private static Node BuildGameRoot(SceneTree scene, Node canvas)
+    {
+        var root = scene.CreateNode(GameRootName, canvas);
+        root.Rect.StretchToParent();
+        var shell = root.AddComponent<GameUIComponent>();
+        var titleBar = scene.CreateNode("TitleBar", root, active: false);
+        titleBar.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 160));
+        shell.titleBarUI = titleBar;
+        return root;
+    }
+}

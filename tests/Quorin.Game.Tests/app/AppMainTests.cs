@@ -1,0 +1,149 @@
+using Quorin.Engine.Input;
+using Quorin.Game.Tests.Support;
+
+namespace Quorin.Game.Tests.App;
+
+public class AppMainTests
+{
+    [Fact]
+    public void Start_up_asks_for_audio_at_the_end_of_the_first_frame_then_raises_the_table_flags_on_time()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        Assert.NotNull(Core.System);           // the creation step made the core services
+        Assert.False(s.App.isInitSoundManager);
+
+        run.Step();                            // frame 1: audio requested at its end; loads requested
+        Assert.True(s.App.isInitSoundManager);
+        Assert.Same(s.Loader, s.Db.tableLoad);
+        Assert.True(s.Title.interactable);     // first run: no sign-in type stored, the title stays interactive
+
+        run.Step(29);
+        Assert.False(s.Db.isBaseDBLoad);
+        run.Step();                            // 0.5 s after the request
+        Assert.True(s.Db.isBaseDBLoad);
+        Assert.False(s.App.isDBLoaded);
+        run.Step(30);                          // one quiet second
+        Assert.True(s.App.isDBLoaded);
+    }
+
+    [Fact]
+    public void A_stored_sign_in_type_makes_the_title_not_interactive()
+    {
+        using var run = new TestRun();
+        run.Runtime.Prefs.SetInt("SignType", 0);
+        var s = new SpineScene(run.Runtime);
+        run.Step();
+        Assert.False(s.Title.interactable);
+    }
+
+    [Fact]
+    public void Jobs_run_in_order_and_jobs_queued_by_jobs_run_in_the_same_frame()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        var seen = new List<string>();
+        s.App.AddJob(() => { seen.Add("a"); s.App.AddJob(() => seen.Add("c")); });
+        s.App.AddJob(() => seen.Add("b"));
+        run.Step();
+        Assert.Equal(new[] { "a", "b", "c" }, seen);
+    }
+
+    [Fact]
+    public void A_job_that_requeues_itself_does_not_freeze_the_frame()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        var count = 0;
+        void Again() { count++; s.App.AddJob(Again); }
+        s.App.AddJob(Again);
+        run.Step();
+        Assert.InRange(count, 1, AppMain.MaxJobsPerFrame);
+        var afterOne = count;
+        run.Step();
+        Assert.True(count > afterOne);
+    }
+
+    [Fact]
+    public void The_back_key_reaches_the_shell_on_release_only_while_the_shell_is_shown()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        var shell = s.Shell!;
+        run.Runtime.Input.Queue(new KeyInput(Key.Escape, true));
+        run.Step();
+        Assert.Equal(0, shell.EscClickCount);  // pressed, not yet released
+        run.Runtime.Input.Queue(new KeyInput(Key.Escape, false));
+        run.Step();
+        Assert.Equal(1, shell.EscClickCount);
+
+        shell.Node.SetActive(false);           // the title is up: the back key has nothing to act on
+        run.Runtime.Input.Queue(new KeyInput(Key.Escape, true));
+        run.Runtime.Input.Queue(new KeyInput(Key.Escape, false));
+        run.Step();
+        Assert.Equal(1, shell.EscClickCount);
+    }
+
+    [Fact]
+    public void A_jump_to_a_chapter_without_tables_keeps_the_row_and_returns_to_the_lobby_a_second_later()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        run.Step();
+        s.Shell!.interactable = false;
+        s.Data.Id = 100010;
+
+        s.App.ResetChatDataProc(900010, false);
+        Assert.Equal(100010, s.Data.Id);
+        Assert.True(s.Shell.interactable);
+        run.Step(59);
+        Assert.Equal(0, s.Shell.LobbyClickCount);
+        run.Step();
+        Assert.Equal(1, s.Shell.LobbyClickCount);
+    }
+
+    [Theory]
+    [InlineData(false, "ChatData2", 200010)]
+    [InlineData(true, "SideStory2", 20000010)]
+    public void A_jump_to_a_chapter_with_tables_sets_the_row_and_loads_it(bool side, string loader, int id)
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        run.Step();                            // start-up hands the table loader to the data base
+        s.Data.isSideStory = side;
+        s.Loader.RegisterLoader(loader, () => { });
+        Table.ChatData[id] = new ChatData { num = id };
+
+        s.App.ResetChatDataProc(id, true);
+        Assert.Equal(id, s.Data.Id);
+        Assert.Equal(1, s.Data.EmptiedChatSaves);
+        Assert.True(s.Db.isChapterDBLoad);
+        Assert.Empty(s.App.chapterNumList);    // the previous chapter's rows were dropped before the load
+    }
+
+    [Fact]
+    public void Row_index_in_the_chapter_is_the_last_match_and_zero_when_absent()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        foreach (var id in new[] { 100010, 100020, 100030, 100020 }) Table.ChatData[Table.ChatData.Count] = new ChatData { num = id };
+        s.App.SetChapterNumList();
+        Assert.Equal(new[] { 100010, 100020, 100030, 100020 }, s.App.chapterNumList);
+        Assert.Equal(3, s.App.GetCurrentNumIndex(100020));
+        Assert.Equal(2, s.App.GetCurrentNumIndex(100030));
+        Assert.Equal(0, s.App.GetCurrentNumIndex(999999));
+    }
+
+    [Fact]
+    public void Delayed_calls_run_after_their_time()
+    {
+        using var run = new TestRun();
+        var s = new SpineScene(run.Runtime);
+        var ran = 0;
+        s.App.DelayedCall(0.25f, () => ran++);
+        run.Step(14);
+        Assert.Equal(0, ran);
+        run.Step();
+        Assert.Equal(1, ran);
+    }
+}
