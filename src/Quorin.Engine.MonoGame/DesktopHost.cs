@@ -67,8 +67,10 @@ public sealed class DesktopHost : Game, IScriptHost
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => ScriptRunner.PostFocus(Runtime, true);
-        Deactivated += (_, _) => ScriptRunner.PostFocus(Runtime, false);
+        // Queued, delivered at the start of the next frame: regaining is unpause then focus, losing is
+        // focus then pause.
+        Activated += (_, _) => { Runtime.App.PostPause(false); Runtime.App.PostFocus(true); };
+        Deactivated += (_, _) => { ReleaseKeys(); Runtime.App.PostFocus(false); Runtime.App.PostPause(true); };
 
         if (Options.Script != null) Script = new ScriptRunner(Options.Script, this, Options.ScreenshotFolder);
     }
@@ -212,6 +214,18 @@ public sealed class DesktopHost : Game, IScriptHost
         Runtime.Input.Queue(new KeyInput(key, false));
     }
 
+    /// <summary>Keys held when the window loses focus are let go: their releases go to another window.</summary>
+    private void ReleaseKeys()
+    {
+        var released = new HashSet<Key>();
+        foreach (var k in _keysDown)
+        {
+            var key = KeyMap.ToKey(k);
+            if (released.Add(key)) Runtime.Input.Queue(new KeyInput(key, false));
+        }
+        _keysDown.Clear();
+    }
+
     private bool IsHeldByAnother(XnaKeys device, Key key)
     {
         foreach (var k in _keysDown)
@@ -305,10 +319,8 @@ public sealed class DesktopHost : Game, IScriptHost
 
     private void FlushPreferences()
     {
-        try
-        {
-            // TODO(prefs): Runtime.Prefs.Save(); once the preference store can save.
-        }
+        // Save logs its own failures; a throw must still not stop the window from closing.
+        try { Runtime.Prefs.Save(); }
         catch (Exception e) { Runtime.Log.Error("Saving preferences at quit", e); }
     }
 

@@ -1,0 +1,44 @@
+namespace Quorin.EndToEnd.Tests;
+
+/// <summary>The real program, started as a player or CI would, driven by a play script.</summary>
+public class SmokeRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quorin-e2e-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_window_starts_saves_a_screenshot_and_ends_cleanly()
+    {
+        var shots = Path.Combine(_folder, "shots");
+        var r = GameProcess.Run(true, TimeSpan.FromMinutes(2),
+            "--data-dir", Path.Combine(_folder, "data"), "--script", GameProcess.Script("smoke.play"), "--screenshot-dir", shots);
+
+        Assert.True(r.ExitCode == 0, r.Output);
+        var png = Path.Combine(shots, "title.png");
+        Assert.True(File.Exists(png), r.Output);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(png)[..4]);
+    }
+
+    [Fact]
+    public void A_failing_step_ends_the_run_with_an_error_that_names_it()
+    {
+        var script = Path.Combine(_folder, "fail.play");
+        File.WriteAllText(script, "wait 2\nexpect-text This text is nowhere\nquit\n");
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(1), "--data-dir", Path.Combine(_folder, "data"), "--script", script);
+
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("line 2", r.Output);
+    }
+
+    [Fact]
+    public void A_bad_option_is_refused_with_the_usage()
+    {
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(1), "--no-such-option");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Usage", r.Output);
+    }
+}
