@@ -29,7 +29,6 @@ public sealed class DesktopHost : Game, IScriptHost
     private DrawListRenderer? _renderer;
     private SdlButtonEvents? _buttons;
     private bool _polledLeft;
-    private bool _toggleFullScreen;
     private int _screenshotWaits;
     private char _highSurrogate;
     private bool _resizing;
@@ -163,6 +162,8 @@ public sealed class DesktopHost : Game, IScriptHost
         try { Runtime.Frames.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStepSeconds)); }
         catch (Exception e) { Runtime.Log.Error("Frame", e); }
         FramesStepped++;
+        // F11 from the keyboard or from a play script: the frame's input, applied between frames.
+        if (Runtime.Input.WasPressed(Key.F11)) ToggleFullScreen();
 
         // The script sees the quit first, so it can tell its own quit from the game's.
         if (Runtime.App.HasQuit) Script?.BeforeFrame();
@@ -189,12 +190,6 @@ public sealed class DesktopHost : Game, IScriptHost
         else if (left != _polledLeft) _pointer.Button(left, at, box, queue);
         _polledLeft = left;
         _pointer.Frame(at, mouse.ScrollWheelValue, box, queue);
-
-        if (_toggleFullScreen)
-        {
-            _toggleFullScreen = false;
-            ToggleFullScreen();
-        }
     }
 
     // Key events rather than polled state: a tap shorter than a frame still counts. A game key that two
@@ -204,7 +199,6 @@ public sealed class DesktopHost : Game, IScriptHost
         var key = KeyMap.ToKey(e.Key);
         if (key == Key.None || !_keysDown.Add(e.Key) || IsHeldByAnother(e.Key, key)) return;
         Runtime.Input.Queue(new KeyInput(key, true));
-        if (key == Key.F11) _toggleFullScreen = true; // applied in the update, not inside SDL's event pump
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)
@@ -310,6 +304,8 @@ public sealed class DesktopHost : Game, IScriptHost
                 try { Runtime.Frames.Step(TargetElapsedTime.TotalSeconds); }
                 catch (Exception e) { Runtime.Log.Error("Quit frame", e); }
                 FramesStepped++;
+        // F11 from the keyboard or from a play script: the frame's input, applied between frames.
+        if (Runtime.Input.WasPressed(Key.F11)) ToggleFullScreen();
             }
             Script?.Abort("the window closed before the script ended");
             FlushPreferences();

@@ -129,7 +129,6 @@ internal sealed class LayoutEngine
         finally { Return(shared); }
     }
 
-    public static System.Diagnostics.Stopwatch FitTime = new(), ArrangeTime = new();
     private void Visit(Node node)
     {
         if (!node.IsAlive || !node.ActiveInHierarchy) return;
@@ -137,9 +136,9 @@ internal sealed class LayoutEngine
         for (var i = 0; i < components.Count; i++)
             if (components[i] is SafeArea { IsActiveAndEnabled: true } safe) safe.Apply();
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is FitToContent { IsActiveAndEnabled: true } fit) { FitTime.Start(); Fit(fit); FitTime.Stop(); }
+            if (components[i] is FitToContent { IsActiveAndEnabled: true } fit) Fit(fit);
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is StackLayout { IsActiveAndEnabled: true } stack) { ArrangeTime.Start(); Arrange(stack); ArrangeTime.Stop(); }
+            if (components[i] is StackLayout { IsActiveAndEnabled: true } stack) Arrange(stack);
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i]);
     }

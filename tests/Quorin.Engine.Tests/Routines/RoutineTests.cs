@@ -13,17 +13,17 @@ public class RoutineTests
         public Func<IEnumerator<Wait?>>? OnFirst;
         public Func<IEnumerator<Wait?>>? OnFrameOnce;
         public Action<string>? Note;
-        public Routine? Started;
+        public Routine? Launched;
 
         protected internal override void OnFirstFrame()
         {
-            if (OnFirst != null) Started = StartRoutine(OnFirst());
+            if (OnFirst != null) Launched = StartRoutine(OnFirst());
         }
 
         protected internal override void OnFrame()
         {
             if (OnFrameOnce == null) return;
-            Started = StartRoutine(OnFrameOnce());
+            Launched = StartRoutine(OnFrameOnce());
             OnFrameOnce = null;
         }
 
