@@ -40,27 +40,56 @@ public sealed class DrawCommand
     public string? Source;
 }
 
-/// <summary>What one frame draws, back to front, in canvas units (1080 x 1920, y up).</summary>
+/// <summary>
+/// What one frame draws, back to front, in canvas units (1080 x 1920, y up). Command objects are reused from
+/// frame to frame, so drawing a settled screen allocates nothing; a command is valid until the next Clear.
+/// </summary>
 public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = new();
+    private readonly Stack<DrawCommand> _spare = new();
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
-    public void Clear() => _commands.Clear();
+    public void Clear()
+    {
+        foreach (var c in _commands) _spare.Push(c);
+        _commands.Clear();
+    }
+
     public void Add(DrawCommand c) => _commands.Add(c);
 
+    private DrawCommand Next(DrawKind kind)
+    {
+        var c = _spare.Count > 0 ? _spare.Pop() : new DrawCommand();
+        c.Kind = kind;
+        c.Texture = null;
+        c.Glyphs = null;
+        c.Color = ColorF.White;
+        c.Transform = Matrix3x2.Identity;
+        c.Source = null;
+        _commands.Add(c);
+        return c;
+    }
+
     public void Quad(TextureRef texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uv, ColorF color, string? source = null)
-        => _commands.Add(new DrawCommand
-        {
-            Kind = DrawKind.Quad, Texture = texture,
-            P0 = corners[0], P1 = corners[1], P2 = corners[2], P3 = corners[3],
-            T0 = uv[0], T1 = uv[1], T2 = uv[2], T3 = uv[3],
-            Color = color, Source = source,
-        });
+    {
+        var c = Next(DrawKind.Quad);
+        c.Texture = texture;
+        c.P0 = corners[0]; c.P1 = corners[1]; c.P2 = corners[2]; c.P3 = corners[3];
+        c.T0 = uv[0]; c.T1 = uv[1]; c.T2 = uv[2]; c.T3 = uv[3];
+        c.Color = color;
+        c.Source = source;
+    }
 
     public void Glyphs(PlacedGlyph[] glyphs, Matrix3x2 transform, ColorF tint, string? source = null)
-        => _commands.Add(new DrawCommand { Kind = DrawKind.Glyphs, Glyphs = glyphs, Transform = transform, Color = tint, Source = source });
+    {
+        var c = Next(DrawKind.Glyphs);
+        c.Glyphs = glyphs;
+        c.Transform = transform;
+        c.Color = tint;
+        c.Source = source;
+    }
 
-    public void PushClip(RectF canvasRect) => _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = canvasRect });
-    public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
+    public void PushClip(RectF canvasRect) => Next(DrawKind.PushClip).Clip = canvasRect;
+    public void PopClip() => Next(DrawKind.PopClip);
 }

@@ -245,9 +245,9 @@ public sealed class DropDownList : Selectable, IClickReceiver
     {
         var b = panel.Rect.CanvasBounds;
         if (b.Y >= 0) return;
-        var top = Node.Rect.CanvasBounds.YMax;
-        var lift = MathF.Min(top + b.Height - b.YMax, -b.Y + MathF.Max(0, Placement.CanvasHeight - b.YMax));
-        panel.Rect.AnchoredY += MathF.Max(lift, -b.Y);
+        var lift = Node.Rect.CanvasBounds.YMax - b.Y;          // the panel's bottom on the control's top
+        if (b.YMax + lift > Placement.CanvasHeight) lift = -b.Y;  // no room above either: just onto the canvas
+        panel.Rect.AnchoredY += lift;
     }
 }
 

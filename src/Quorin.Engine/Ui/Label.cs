@@ -125,7 +125,7 @@ public sealed class Label : Graphic, ILayoutElement
             _colouredWith = Color;
             _coloured = layout.Recoloured(Color);
         }
-        list.Glyphs(_coloured, Node.Rect.ToCanvas, Tint with { A = Tint.A * alpha }, Node.Path);
+        list.Glyphs(_coloured, Node.Rect.ToCanvas, Tint with { A = Tint.A * alpha }, Node.Name);
     }
 
     private readonly record struct LayoutKey(string Text, TextSettings Settings, RectF Rect, IFontLibrary? Fonts);
