@@ -35,6 +35,7 @@ public static class GameScene
         scene.CreateNode("BundleManager", managers).AddComponent<BundleManager>();
         scene.CreateNode("PluginManager", managers).AddComponent<PluginManager>();
         scene.CreateNode("NotificationUtility", managers).AddComponent<NotificationUtility>();
+        scene.CreateNode("NetworkManager", managers).AddComponent<NetworkManager>();
 
         var main = UiLayer.Create(scene, AppMain.TagMainCanvas, 0).Node;
         main.Tag = AppMain.TagMainCanvas;
@@ -59,6 +60,7 @@ public static class GameScene
         // hidden would not be found, so every one is looked up once now, while all are shown.
         _ = AppMain.Ins; _ = YieldManager.Ins; _ = DataManager.Ins; _ = DataBaseManager.Ins; _ = BundleManager.Ins;
         _ = PluginManager.Ins; _ = NotificationUtility.Ins; _ = LoadingUIComponent.Ins; _ = GameUIComponent.Ins;
+        _ = NetworkManager.Ins;
         game.SetActive(false);
         title.SetActive(true);
     }

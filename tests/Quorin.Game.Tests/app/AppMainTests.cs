@@ -23,8 +23,11 @@ public class AppMainTests
         run.Step();                            // 0.5 s after the request
         Assert.True(s.Db.isBaseDBLoad);
         Assert.False(s.App.isDBLoaded);
-        run.Step(30);                          // one quiet second
-        Assert.True(s.App.isDBLoaded);
+        // The common tables (absent here, each a logged failure) count as loaded one quiet second after the last.
+        var frames = 31;
+        while (!s.App.isDBLoaded && frames < 300) { run.Step(); frames++; }
+        Assert.InRange(frames, 60 + 17, 60 + 40);
+        Assert.Contains(run.Runtime.Log.Entries, e => e.Message.StartsWith("Table file load failed : "));
     }
 
     [Fact]
@@ -93,7 +96,7 @@ public class AppMainTests
         s.Shell!.interactable = false;
         s.Data.Id = 100010;
 
-        s.App.ResetChatDataProc(900010, false);
+        s.App.ResetChatDataProc(1000010, false);   // chapter 10: no ChatData10 loader
         Assert.Equal(100010, s.Data.Id);
         Assert.True(s.Shell.interactable);
         run.Step(59);
@@ -111,14 +114,16 @@ public class AppMainTests
         var s = new SpineScene(run.Runtime);
         run.Step();                            // start-up hands the table loader to the data base
         s.Data.isSideStory = side;
-        s.Loader.RegisterLoader(loader, () => { });
+        Assert.True(s.Loader.HasLoader(loader));
         Table.ChatData[id] = new ChatData { num = id };
 
         s.App.ResetChatDataProc(id, true);
         Assert.Equal(id, s.Data.Id);
         Assert.Equal(1, s.Data.EmptiedChatSaves);
-        Assert.True(s.Db.isChapterDBLoad);
-        Assert.Empty(s.App.chapterNumList);    // the previous chapter's rows were dropped before the load
+        Assert.Empty(Table.ChatData);          // the previous chapter's rows were dropped before the load
+        Assert.False(s.Db.isChapterDBLoad);
+        for (var i = 0; i < 300 && !s.Db.isChapterDBLoad; i++) run.Step();
+        Assert.True(s.Db.isChapterDBLoad);     // the chapter's files were read after the start-up ones
     }
 
     [Fact]

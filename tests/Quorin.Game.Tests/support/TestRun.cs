@@ -10,8 +10,7 @@ public sealed class TestRun : IDisposable
         Folder = Directory.CreateTempSubdirectory("quorin-game-test-").FullName;
         Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, ContentFolder = Folder });
         Runtime.MakeCurrent();
-        Table.SettingValue = new Dictionary<int, SettingValue>();
-        Table.ChatData = new Dictionary<int, ChatData>();
+        Table.ResetAll();
     }
 
     public string Folder { get; }

@@ -1,6 +1,63 @@
+using qarn.data;
+using qarn.util;
+
 namespace Manager;
 
-// Stand-in: text lookup arrives with the text work.
+/// <summary>
+/// Text ids to text in the current display language. Each lookup hands out a fresh record whose
+/// <c>content</c> is the text (the table rows themselves are never handed out, so callers may change theirs).
+/// </summary>
 public sealed class StringTable
 {
+    public const string MissingChatText = "characterId:{0} / Not Contain in Table.ChatLanguage!!";
+
+    /// <summary>An interface text; empty when the id is not in the table.</summary>
+    public Language Lang(int myIndex) => Lookup(Table.Language, myIndex, null);
+
+    /// <summary>A common word (yes, no and the like), available before the common tables are in.</summary>
+    public BaseDB BaseDBLang(int myIndex) => Lookup(Table.BaseDB, myIndex, null);
+
+    /// <summary>A story row's text by the row's id; a developer notice naming the id when the row has none.</summary>
+    public ChatLanguage ChatLang(int myIndex) => Lookup(Table.ChatLanguage, myIndex, MissingChatText);
+
+    /// <summary>The loaded chapter's story row, or null.</summary>
+    public ChatData? GetChatData(int myIndex) => Table.ChatData.TryGetValue(myIndex, out var row) ? row : null;
+
+    private static T Lookup<T>(Dictionary<int, T> table, int id, string? missing) where T : LanguageRow, new()
+    {
+        var result = new T();
+        if (!table.TryGetValue(id, out var row) || row == null)
+        {
+            result.content = missing == null ? "" : string.Format(missing, id);
+            return result;
+        }
+        result.content = Text(row, DataManager.Ins?.LanguageSetting ?? Languages.NONE);
+        return result;
+    }
+
+    /// <summary>The row's text in <paramref name="lang"/>; English when that is empty, else Korean.</summary>
+    public static string Text(LanguageRow row, Languages lang)
+    {
+        var text = Column(row, lang);
+        if (!string.IsNullOrEmpty(text)) return text;
+        return !string.IsNullOrEmpty(row.eng) ? row.eng : row.kor ?? "";
+    }
+
+    private static string? Column(LanguageRow row, Languages lang) => lang switch
+    {
+        Languages.KOR => row.kor,
+        Languages.JPN => row.jpn,
+        Languages.CNT => row.cnt,
+        Languages.PRT => row.prt,
+        Languages.GER => row.ger,
+        Languages.FRE => row.fre,
+        Languages.RUS => row.rus,
+        Languages.ESP => row.esp,
+        Languages.IDN => row.idn,
+        Languages.THA => row.tha,
+        Languages.VNM => row.vnm,
+        Languages.TUR => row.tur,
+        Languages.CNS => row.cns,
+        _ => row.eng,
+    };
 }
