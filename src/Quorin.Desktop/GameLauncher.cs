@@ -40,7 +40,8 @@ public static class GameLauncher
     private static int RunWindow(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
     {
         var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = WriteLog });
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = WriteLog,
+            AudioBackend = AudioDeviceBackend.Create });
         runtime.MakeCurrent();
         services.Log = runtime.Log;
         services.QuitAction = () => runtime.App.RequestQuit();

@@ -1,3 +1,4 @@
+using Quorin.Engine.Audio;
 using Quorin.Engine.Content;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Frame;
@@ -21,6 +22,8 @@ public sealed class RuntimeOptions
     public IWallClock WallClock { get; init; } = new SystemWallClock();
     public IAppServices? Platform { get; init; }
     public Action<LogEntry>? LogSink { get; init; }
+    /// <summary>Makes the sound backend once the clock and log exist; null: the headless recorder.</summary>
+    public Func<Runtime, IAudioBackend>? AudioBackend { get; init; }
 }
 
 /// <summary>
@@ -47,7 +50,11 @@ public sealed class Runtime
         Pool = new NodePool(Scene, Log);
         Platform = options.Platform ?? new NullAppServices(options);
         Frames = new FrameLoop(this);
+        Audio = new AudioMixer(this, AudioMixer.CreateBackend(this, options.AudioBackend));
+        // Fades and delays advance once per frame, right after the tweens.
+        Frames.ClipPass += Audio.Step;
         Ui = UiSystem.Install(this);
+        Animation.ClipSystem.Install(this);
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running on this thread");
@@ -70,6 +77,8 @@ public sealed class Runtime
     public NodePool Pool { get; }
     public IAppServices Platform { get; }
     public FrameLoop Frames { get; }
+    /// <summary>Sound: the catalogue's items and categories, music, fades and plain sound sources.</summary>
+    public AudioMixer Audio { get; }
     /// <summary>The UI toolkit: pointer routing, layout and drawing.</summary>
     public UiSystem Ui { get; }
     /// <summary>The fonts labels draw with: the game's Resources/Fonts first, then the system's.</summary>

@@ -53,7 +53,7 @@ public sealed class Voice
         _volume = AudioCatalog.ClampVolume(volume);
         ItemVolume = itemVolume;
         Loop = loop;
-        StartSeconds = Math.Max(0, startSeconds);
+        StartSeconds = double.IsFinite(startSeconds) && startSeconds > 0 ? startSeconds : 0;
     }
 
     /// <summary>The item's name (a plain sound source's voice carries its clip's name).</summary>
@@ -63,7 +63,7 @@ public sealed class Voice
     public bool IsMusic { get; }
     public bool Loop { get; }
     public double StartSeconds { get; }
-    public float ItemVolume { get; }
+    public float ItemVolume { get; internal set; }
     public VoiceState State { get; internal set; } = VoiceState.Playing;
     /// <summary>Waiting for its delay or playing.</summary>
     public bool IsPlaying => State != VoiceState.Stopped;
@@ -130,6 +130,18 @@ public sealed class AudioMixer
         rt.Assets.RegisterLoader(new[] { ".wav", ".ogg" }, (file, path) =>
             AudioClip.FromFile(file, LastPart(path), out var error) ?? throw new FormatException(error));
         rt.Assets.RegisterLoader(new[] { ".json" }, (file, path) => AudioCatalog.Parse(File.ReadAllText(file), path, rt.Log));
+    }
+
+    /// <summary>The host's backend, or the recorder when none is given; a factory that fails gives the silent backend.</summary>
+    internal static IAudioBackend CreateBackend(Runtime rt, Func<Runtime, IAudioBackend>? factory)
+    {
+        if (factory == null) return new RecordingAudioBackend(rt.Clock);
+        try { return factory(rt); }
+        catch (Exception e)
+        {
+            rt.Log.Warning($"Audio: the sound backend could not start ({e.GetType().Name}: {e.Message}); the game runs silent");
+            return new SilentAudioBackend(rt.Clock, rt.Log, "no sound backend");
+        }
     }
 
     /// <summary>The mixer of the runtime that owns this scene.</summary>
@@ -227,6 +239,25 @@ public sealed class AudioMixer
         item = item with { File = AudioCatalog.ResourcePath(item.File), Volume = AudioCatalog.ClampVolume(item.Volume) };
         if (item.Category != null) AddCategory(item.Category, 1f);
         _items[item.Name] = item;
+        return true;
+    }
+
+    /// <summary>Changes a known item's volume; its playing voices follow at once.</summary>
+    public bool SetItemVolume(string item, float volume)
+    {
+        if (item == null || !_items.TryGetValue(item, out var info)) return false;
+        _items[item] = info with { Volume = AudioCatalog.ClampVolume(volume) };
+        foreach (var v in _voices)
+            if (!v.FromSource && v.Item == item) { v.ItemVolume = _items[item].Volume; Apply(v); }
+        return true;
+    }
+
+    /// <summary>Forgets an item, stopping its voices.</summary>
+    public bool RemoveItem(string item)
+    {
+        if (item == null || !_items.Remove(item)) return false;
+        foreach (var v in _voices.ToList())
+            if (!v.FromSource && v.Item == item) StopNow(v);
         return true;
     }
 
@@ -361,8 +392,9 @@ public sealed class AudioMixer
     {
         var frame = _rt.Clock.Frame;
         var dt = _rt.Clock.UnscaledDelta;
-        foreach (var v in _voices.ToList())
+        for (var i = 0; i < _voices.Count; i++)
         {
+            var v = _voices[i];
             if (v.State == VoiceState.Waiting)
             {
                 // The frame that asked does not count: a delay of n seconds starts n seconds after the call.
@@ -375,7 +407,8 @@ public sealed class AudioMixer
             var t = v.FadeSeconds <= 0 ? 1.0 : Math.Min(1.0, v.FadeElapsed / v.FadeSeconds);
             if (t >= 1.0 - 1e-6)
             {
-                StopNow(v);
+                StopNow(v);      // removes it at i
+                i--;
                 continue;
             }
             v.FadeFactor = (float)(v.FadeFrom * (1.0 - t));

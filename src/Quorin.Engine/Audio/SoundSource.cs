@@ -38,6 +38,11 @@ public sealed class SoundSource : Component
             return;
         }
         Stop();
+        if (string.IsNullOrWhiteSpace(Clip))
+        {
+            Scene.Log.Warning($"Sound source {Node!.Path}: no clip set; nothing plays");
+            return;
+        }
         var clip = mixer.LoadClip(Clip);
         if (clip == null) return;
         _voice = mixer.PlayClip(clip, _volume, Loop);

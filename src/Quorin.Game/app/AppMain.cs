@@ -4,6 +4,7 @@ using qarn.plugin;
 using qarn.ui;
 using qarn.util;
 using Quorin.Engine;
+using Quorin.Engine.Audio;
 using Quorin.Engine.Input;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Routines;
@@ -25,7 +26,7 @@ public sealed class AppMain : MonoSingleton<AppMain>
     [SceneData] public bool TEST_MODE;
     [SceneData] public bool PAUSE;
     /// <summary>The source that plays the title music; hiding its object stops it.</summary>
-    [SceneData] public Component? titleBgm;
+    [SceneData] public SoundSource? titleBgm;
     /// <summary>Where toasts are placed.</summary>
     [SceneData] public Node? popupTr;
     /// <summary>The screen effects that the story's transition command switches on.</summary>

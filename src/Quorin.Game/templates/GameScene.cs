@@ -4,6 +4,7 @@ using qarn.plugin;
 using qarn.ui;
 using qarn.util;
 using Quorin.Engine;
+using Quorin.Engine.Audio;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Text;
@@ -34,8 +35,8 @@ public static class GameScene
         db.AddComponent<TableLoad>();
         scene.CreateNode("BundleManager", managers).AddComponent<BundleManager>();
         scene.CreateNode("PluginManager", managers).AddComponent<PluginManager>();
-        scene.CreateNode("NotificationUtility", managers).AddComponent<NotificationUtility>();
         scene.CreateNode("NetworkManager", managers).AddComponent<NetworkManager>();
+        scene.CreateNode("PrefabManager", managers).AddComponent<PrefabManager>();
 
         var main = UiLayer.Create(scene, AppMain.TagMainCanvas, 0).Node;
         main.Tag = AppMain.TagMainCanvas;
@@ -47,6 +48,8 @@ public static class GameScene
         var popups = scene.CreateNode("PopUpRoot", sub);
         popups.Rect.StretchToParent();
         popups.Tag = AppMain.TagPopUpRoot;
+        // Banners slide over everything of the sub canvas, pop-ups included.
+        NotificationBanner.Build(scene, sub);
 
         var pool = UiLayer.Create(scene, AppMain.TagObjectPool, -100).Node;
         pool.Tag = AppMain.TagObjectPool;
@@ -54,13 +57,17 @@ public static class GameScene
 
         var app = managers.AddComponent<AppMain>();
         app.popupTr = popups;
+        var titleBgm = scene.CreateNode("TitleBgm", managers).AddComponent<SoundSource>();
+        titleBgm.Clip = "Sounds/" + qarn.global.Define.INTRO_BGM;
+        titleBgm.Loop = true;
+        app.titleBgm = titleBgm;
         managers.SetActive(true);
 
         // The title and the game roots take turns being hidden; a manager first asked for while its root is
         // hidden would not be found, so every one is looked up once now, while all are shown.
         _ = AppMain.Ins; _ = YieldManager.Ins; _ = DataManager.Ins; _ = DataBaseManager.Ins; _ = BundleManager.Ins;
         _ = PluginManager.Ins; _ = NotificationUtility.Ins; _ = LoadingUIComponent.Ins; _ = GameUIComponent.Ins;
-        _ = NetworkManager.Ins;
+        _ = NetworkManager.Ins; _ = PrefabManager.Ins;
         game.SetActive(false);
         title.SetActive(true);
     }

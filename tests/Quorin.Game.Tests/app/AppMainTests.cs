@@ -13,7 +13,9 @@ public class AppMainTests
         Assert.NotNull(Core.System);           // the creation step made the core services
         Assert.False(s.App.isInitSoundManager);
 
-        run.Step();                            // frame 1: audio requested at its end; loads requested
+        run.Step();                            // frame 1: the audio controller is requested at its end
+        Assert.False(s.App.isInitSoundManager);
+        run.Step();                            // frame 2: it has loaded; the table loads are requested
         Assert.True(s.App.isInitSoundManager);
         Assert.Same(s.Loader, s.Db.tableLoad);
         Assert.True(s.Title.interactable);     // first run: no sign-in type stored, the title stays interactive
@@ -24,7 +26,7 @@ public class AppMainTests
         Assert.True(s.Db.isBaseDBLoad);
         Assert.False(s.App.isDBLoaded);
         // The common tables (absent here, each a logged failure) count as loaded one quiet second after the last.
-        var frames = 31;
+        var frames = 32;
         while (!s.App.isDBLoaded && frames < 300) { run.Step(); frames++; }
         Assert.InRange(frames, 60 + 17, 60 + 40);
         Assert.Contains(run.Runtime.Log.Entries, e => e.Message.StartsWith("Table file load failed : "));
@@ -36,7 +38,7 @@ public class AppMainTests
         using var run = new TestRun();
         run.Runtime.Prefs.SetInt("SignType", 0);
         var s = new SpineScene(run.Runtime);
-        run.Step();
+        run.Step(2);
         Assert.False(s.Title.interactable);
     }
 
@@ -92,7 +94,7 @@ public class AppMainTests
     {
         using var run = new TestRun();
         var s = new SpineScene(run.Runtime);
-        run.Step();
+        run.Step(2);
         s.Shell!.interactable = false;
         s.Data.Id = 100010;
 
@@ -112,14 +114,18 @@ public class AppMainTests
     {
         using var run = new TestRun();
         var s = new SpineScene(run.Runtime);
-        run.Step();                            // start-up hands the table loader to the data base
+        run.Step(2);                           // start-up hands the table loader to the data base
         s.Data.isSideStory = side;
         Assert.True(s.Loader.HasLoader(loader));
         Table.ChatData[id] = new ChatData { num = id };
+        s.Data.SaveChatData(new List<qarn.data.SavedChatData> { new(id - 10, false, 40f) });
 
         s.App.ResetChatDataProc(id, true);
         Assert.Equal(id, s.Data.Id);
-        Assert.Equal(1, s.Data.EmptiedChatSaves);
+        var saved = new Quorin.Engine.Storage.KeyedFileStore(run.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log())
+            .Load<List<qarn.data.SavedChatData>?>(qarn.util.DataManager.ChatDataListKey, null, qarn.util.DataManager.SaveChatDataFile);
+        Assert.NotNull(saved);
+        Assert.Empty(saved);                   // the history on disk was dropped for the new chapter
         Assert.Empty(Table.ChatData);          // the previous chapter's rows were dropped before the load
         Assert.False(s.Db.isChapterDBLoad);
         for (var i = 0; i < 300 && !s.Db.isChapterDBLoad; i++) run.Step();

@@ -3,17 +3,27 @@ using Quorin.Engine.Scene;
 
 namespace Manager;
 
-/// <summary>A path-to-template cache: the first request creates the object from the resource at that path.</summary>
+/// <summary>A path-to-object cache: the first request creates the object from the resource at that path.</summary>
 public sealed class Prefabs
 {
-    private readonly Dictionary<string, Node> _cache = new();
+    private readonly Dictionary<string, Node> _cloneContainer = new(StringComparer.Ordinal);
 
-    // Stand-in until resources by path can build screen objects.
+    /// <summary>The cached object of the resource at the path (created on first request), as its <typeparamref name="T"/>.</summary>
     public T? GetPrefab<T>(string myPrefabPath, bool myForceActive) where T : class
     {
-        if (!_cache.TryGetValue(myPrefabPath, out var node) || !node.IsAlive) return null;
+        if (!_cloneContainer.TryGetValue(myPrefabPath, out var node) || !node.IsAlive)
+        {
+            var run = Runtime.CurrentOrNull;
+            var created = run?.Assets.Instantiate(myPrefabPath);
+            if (created == null)
+            {
+                _cloneContainer.Remove(myPrefabPath);
+                return null;
+            }
+            node = created;
+            _cloneContainer[myPrefabPath] = node;
+        }
         if (myForceActive) node.SetActive(true);
-        _ = Runtime.CurrentOrNull;
-        return node.Get<T>();
+        return node as T ?? node.Get<T>();
     }
 }

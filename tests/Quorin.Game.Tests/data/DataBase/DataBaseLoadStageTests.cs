@@ -33,7 +33,7 @@ public class DataBaseLoadStageTests
         });
         var s = new SpineScene(run.Runtime);
 
-        run.Step();                              // the stages are asked for at the end of this frame
+        run.Step(2);                             // the stages are asked for once the audio controller is in
         run.Step(29);
         Assert.False(s.Db.isBaseDBLoad);
         run.Step();                              // 0.5 s after the request, whatever the file did
