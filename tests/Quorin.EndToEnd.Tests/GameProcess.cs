@@ -11,9 +11,15 @@ public static class GameProcess
     public static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
 
     /// <summary>Runs the game; with <paramref name="window"/> under a virtual display when none is set.</summary>
-    public static Result Run(bool window, TimeSpan timeout, params string[] args)
+    public static Result Run(bool window, TimeSpan timeout, params string[] args) => RunProgram("Quorin.dll", window, timeout, args);
+
+    /// <summary>Opens the window on a state of the game the player cannot reach yet (tests/Quorin.ScreenBench).</summary>
+    public static Result RunBench(string state, TimeSpan timeout, params string[] args)
+        => RunProgram("Quorin.ScreenBench.dll", true, timeout, [state, .. args]);
+
+    private static Result RunProgram(string program, bool window, TimeSpan timeout, string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Quorin.dll");
+        var game = Path.Combine(AppContext.BaseDirectory, program);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -25,7 +31,7 @@ public static class GameProcess
             psi.FileName = "dotnet";
             psi.ArgumentList.Add(game);
         }
-        if (!window) psi.ArgumentList.Add("--headless");
+        if (!window && program == "Quorin.dll") psi.ArgumentList.Add("--headless");
         foreach (var a in args) psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");

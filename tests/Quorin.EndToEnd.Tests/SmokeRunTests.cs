@@ -24,6 +24,18 @@ public class SmokeRunTests : IDisposable
     }
 
     [Fact]
+    public void The_quit_question_over_the_shell_is_screenshotted_in_the_window_and_at_full_screen()
+    {
+        var shots = Path.Combine(_folder, "shots");
+        var r = GameProcess.RunBench("shell-quit-popup", TimeSpan.FromMinutes(2),
+            "--data-dir", Path.Combine(_folder, "data"), "--script", GameProcess.Script("shell-popup.play"), "--screenshot-dir", shots);
+
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.True(File.Exists(Path.Combine(shots, "shell-popup.png")), r.Output);
+        Assert.True(File.Exists(Path.Combine(shots, "shell-popup-fullscreen.png")), r.Output);
+    }
+
+    [Fact]
     public void A_failing_step_ends_the_run_with_an_error_that_names_it()
     {
         var script = Path.Combine(_folder, "fail.play");

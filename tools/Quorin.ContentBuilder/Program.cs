@@ -4,6 +4,7 @@ namespace Quorin.ContentBuilder;
 /// quorin-content build &lt;contentDir&gt; &lt;outDir&gt; [--warnings-as-errors]
 ///                check &lt;contentDir&gt; [--warnings-as-errors]
 ///                decode &lt;file.bytes&gt; [--type TypeName]
+///                resources &lt;contentDir&gt; &lt;resourcesDir&gt; [--warnings-as-errors]
 /// Exit code 0 on success, 1 when the content has errors or a file cannot be decoded, 2 on bad usage.
 /// </summary>
 public static class Program
@@ -11,7 +12,8 @@ public static class Program
     public const string Usage =
         "usage: Quorin.ContentBuilder build <contentDir> <outDir> [--warnings-as-errors]\n" +
         "       Quorin.ContentBuilder check <contentDir> [--warnings-as-errors]\n" +
-        "       Quorin.ContentBuilder decode <file.bytes> [--type TypeName]";
+        "       Quorin.ContentBuilder decode <file.bytes> [--type TypeName]\n" +
+        "       Quorin.ContentBuilder resources <contentDir> <resourcesDir> [--warnings-as-errors]";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -25,6 +27,7 @@ public static class Program
                 "build" => Build(args[1..], output, errors, write: true),
                 "check" => Build(args[1..], output, errors, write: false),
                 "decode" => Decode(args[1..], output, errors),
+                "resources" => Assets.ResourceCommand.Run(args[1..], output, errors),
                 _ => Fail(errors),
             };
         }
@@ -49,6 +52,8 @@ public static class Program
         output.WriteLine("  check   checks the sources and encodes them in memory; writes nothing");
         output.WriteLine("  decode  prints a .bytes file as tab-separated rows; the record type comes from the file name");
         output.WriteLine("          (ChatData3, Chat3KOR, LanguageKOR ...) or from --type (a loader or record type name)");
+        output.WriteLine("  resources  draws the sprite atlases and synthesises the sounds of content/assets into the game's");
+        output.WriteLine("          Resources folder (Atlas/, Sounds/, AudioController/); unchanged files are left alone");
         output.WriteLine("  --warnings-as-errors  fails when there is any warning");
         return 0;
     }
@@ -73,6 +78,11 @@ public static class Program
 
         var content = ContentCompiler.CompileFolder(contentDir);
         var diags = content.Diagnostics;
+        // Names of sprites and sounds are checked against the asset sources when the content has them.
+        if (Art.SpriteManifest.ExistsIn(contentDir))
+            Assets.ReferenceCheck.CheckSprites(content, Art.SpriteManifest.Load(contentDir, diags), diags);
+        if (Audio.SoundManifest.ExistsIn(contentDir))
+            Assets.ReferenceCheck.CheckSounds(content, Audio.SoundManifest.Load(contentDir, diags), diags);
         SortedDictionary<string, byte[]>? files = null;
         if (!diags.HasErrors)
         {

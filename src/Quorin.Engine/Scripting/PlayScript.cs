@@ -24,9 +24,8 @@ namespace Quorin.Engine.Scripting;
 /// TEXT and PATH are the rest of the line, or a double-quoted string (<c>\"</c> and <c>\\</c> escape).
 /// <c>tap</c> with exactly two numbers is a point; quote a path that looks like two numbers.
 /// The frame limit of <c>wait-until</c>: after a quoted text, an integer may follow the closing quote;
-/// unquoted, a trailing integer is the limit only when at least two words precede it, so
-/// <c>wait-until Day 2</c> waits for "Day 2" and <c>wait-until Next day 300</c> waits 300 frames for
-/// "Next day". Write <c>wait-until "Day 2" 300</c> for both.
+/// unquoted, a trailing whole number after the text is the limit, so <c>wait-until Yes 300</c> waits
+/// 300 frames for "Yes". Quote a text that ends in a number: <c>wait-until "Day 2"</c>.
 /// </summary>
 public sealed class PlayScript
 {
@@ -176,7 +175,7 @@ public sealed class PlayScript
         }
         if (rest.Length == 0) throw new LineError(missing);
         var words = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length >= 3 && TryCount(words[^1], out var n))
+        if (words.Length >= 2 && TryCount(words[^1], out var n))
             return (rest[..rest.LastIndexOf(words[^1], StringComparison.Ordinal)].TrimEnd(), n);
         return (rest, null);
     }

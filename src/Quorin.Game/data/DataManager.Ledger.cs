@@ -435,7 +435,10 @@ public sealed partial class DataManager
     private static void ShowMoneyEffect(PriceType type, int change) { }
 
     /// <summary>The title bar's and, when a lobby exists, the lobby's red dots.</summary>
-    private static void RefreshAlertMarks() { }
+    private static void RefreshAlertMarks()
+    {
+        if (qarn.ui.GameUIComponent.Ins?.titleBarUI is { IsAlive: true } bar) bar.CheckAlert();
+    }
 
     /// <summary>The side-story window's panel of a story, while the window is shown.</summary>
     private static void RefreshSideStoryPanel(int storyNum) { }

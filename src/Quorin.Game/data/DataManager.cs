@@ -694,11 +694,19 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     // =====================================================================================================
 
     /// <summary>The chat screen's main-story history, when a chat screen exists and holds one.</summary>
-    private static List<SavedChatData>? ChatScreenMainHistory() => null;
+    private static List<SavedChatData>? ChatScreenMainHistory() => GameUIComponent.Ins?.LiveChat?.m_MainStorySaveChatDataList;
 
     /// <summary>The chat screen's main-story and side-story histories become new empty lists.</summary>
-    private static void ClearChatScreenHistories() { }
+    private static void ClearChatScreenHistories()
+    {
+        if (GameUIComponent.Ins?.LiveChat is not { } chat) return;
+        chat.m_MainStorySaveChatDataList = new List<SavedChatData>();
+        chat.m_SideStorySaveChatDataList = new List<SavedChatData>();
+    }
 
     /// <summary>The shell's mail list becomes a new empty list.</summary>
-    private static void ClearShellMailList() { }
+    private static void ClearShellMailList()
+    {
+        if (GameUIComponent.Ins is { } shell) shell.mailDatas = new List<MailData>();
+    }
 }

@@ -29,6 +29,7 @@ public static class GameScene
         // Managers are added to an inactive object and come alive together, so each finds the others.
         var managers = scene.CreateNode(AppMainName, active: false);
         managers.AddComponent<YieldManager>();
+        managers.AddComponent<TweenManager>();
         managers.AddComponent<DataManager>();
         var db = scene.CreateNode("DataBaseManager", managers);
         db.AddComponent<DataBaseManager>();
@@ -54,6 +55,7 @@ public static class GameScene
         var pool = UiLayer.Create(scene, AppMain.TagObjectPool, -100).Node;
         pool.Tag = AppMain.TagObjectPool;
         rt.Pool.Root = pool;
+        Popups.Build(rt, sub);
 
         var app = managers.AddComponent<AppMain>();
         app.popupTr = popups;
@@ -103,14 +105,5 @@ public static class GameScene
         return root;
     }
 
-    private static Node BuildGameRoot(SceneTree scene, Node canvas)
-    {
-        var root = scene.CreateNode(GameRootName, canvas);
-        root.Rect.StretchToParent();
-        var shell = root.AddComponent<GameUIComponent>();
-        var titleBar = scene.CreateNode("TitleBar", root, active: false);
-        titleBar.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 160));
-        shell.titleBarUI = titleBar;
-        return root;
-    }
+    private static Node BuildGameRoot(SceneTree scene, Node canvas) => GameShell.Build(scene, canvas, GameRootName).Node;
 }

@@ -75,18 +75,25 @@ public class AppMainTests
         using var run = new TestRun();
         var s = new SpineScene(run.Runtime);
         var shell = s.Shell!;
+        // In the lobby with nothing open, the back key closes the developer's chapter panel: an effect of the shell's chain.
+        var lobby = run.Runtime.Scene.CreateNode("Lobby", shell.Node).AddComponent<qarn.ui.LobbyUIComponent>();
+        var panel = run.Runtime.Scene.CreateNode("TestChapterPanel", lobby.Node);
+        lobby.testChapterPanel = panel;
+        shell.lobbyUIComponent = lobby;
+
         run.Runtime.Input.Queue(new KeyInput(Key.Escape, true));
         run.Step();
-        Assert.Equal(0, shell.EscClickCount);  // pressed, not yet released
+        Assert.True(panel.ActiveSelf);         // pressed, not yet released
         run.Runtime.Input.Queue(new KeyInput(Key.Escape, false));
         run.Step();
-        Assert.Equal(1, shell.EscClickCount);
+        Assert.False(panel.ActiveSelf);
 
+        panel.SetActive(true);
         shell.Node.SetActive(false);           // the title is up: the back key has nothing to act on
         run.Runtime.Input.Queue(new KeyInput(Key.Escape, true));
         run.Runtime.Input.Queue(new KeyInput(Key.Escape, false));
         run.Step();
-        Assert.Equal(1, shell.EscClickCount);
+        Assert.True(panel.ActiveSelf);
     }
 
     [Fact]
@@ -97,14 +104,16 @@ public class AppMainTests
         run.Step(2);
         s.Shell!.interactable = false;
         s.Data.Id = 100010;
+        var returns = 0;
+        s.Shell.OnLobbyBtnClickEvent += () => returns++;
 
         s.App.ResetChatDataProc(1000010, false);   // chapter 10: no ChatData10 loader
         Assert.Equal(100010, s.Data.Id);
         Assert.True(s.Shell.interactable);
         run.Step(59);
-        Assert.Equal(0, s.Shell.LobbyClickCount);
-        run.Step();
-        Assert.Equal(1, s.Shell.LobbyClickCount);
+        Assert.Equal(0, returns);
+        run.Step();                            // no fade in this scene: the lobby handlers run at once
+        Assert.Equal(1, returns);
     }
 
     [Theory]

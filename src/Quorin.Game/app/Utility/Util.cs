@@ -18,10 +18,7 @@ public static class Util
 
     public static void HideBannerSpace() => UpdateSafeArea();
 
-    private static void UpdateSafeArea()
-    {
-        // The shell's safe-area controller is not built yet; until then there is nothing to refresh.
-    }
+    private static void UpdateSafeArea() => qarn.ui.GameUIComponent.Ins?.UpdateSafeAreaController(0);
 
     public static bool CheckNoFill(int myErrorCode) => myErrorCode is NoFillError or NoFillNetworkError;
 

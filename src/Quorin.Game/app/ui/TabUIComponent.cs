@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Ui;
+
+namespace qarn.ui;
+
+/// <summary>
+/// Base of every full screen. The shell initialises each screen once and from then on only shows and hides it;
+/// the standard open and close animations (<see cref="TweenManager.TabUITweenTest"/>) drive
+/// <see cref="canvasGroup"/> and <see cref="popupBg"/>.
+/// </summary>
+public class TabUIComponent : Component
+{
+    /// <summary>The screen's own group; taken from the screen's object by <see cref="Initialize"/>.</summary>
+    public UiGroup? canvasGroup;
+    /// <summary>The panel that grows and shrinks with the open and close animations.</summary>
+    [SceneData] public Placement? popupBg;
+    /// <summary>True from the start of the close animation until it completes.</summary>
+    public bool isCloseFading;
+
+    public Placement RectTransform => Node.Rect;
+
+    /// <summary>Makes a stretched screen fill its parent exactly and takes the screen's group.</summary>
+    public virtual void Initialize()
+    {
+        var rect = RectTransform;
+        rect.LocalPosition = Vector3.Zero;
+        rect.LocalScale = Vector3.One;
+        rect.RotationZ = 0f;
+        rect.RotationY = 0f;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        canvasGroup = Node.Get<UiGroup>();
+    }
+
+    /// <summary>
+    /// The back key: closes the screen and takes the key when it is shown by its own flag and not already
+    /// closing; otherwise leaves the key to the next consumer.
+    /// </summary>
+    public virtual bool OnEscClick()
+    {
+        if (!Node.ActiveSelf || isCloseFading) return false;
+        OnComponentDisappears();
+        return true;
+    }
+
+    public virtual void OnComponentAppears() => Node.SetActive(true);
+
+    public virtual void OnComponentDisappears() => Node.SetActive(false);
+
+    /// <summary>The screen's close button: the same path as the back key.</summary>
+    public virtual void OnCloseBtnClick() => OnEscClick();
+}

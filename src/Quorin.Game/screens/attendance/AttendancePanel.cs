@@ -1,0 +1,4 @@
+namespace qarn.ui;
+
+// Stand-in: the attendance panel arrives with the attendance work.
+public class AttendancePanel : TabUIComponent { }

@@ -1,0 +1,4 @@
+namespace qarn.ui;
+
+// Stand-in: the credits arrive with the settings work.
+public class CreditUIComponent : TabUIComponent { }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using qarn.ui;
+using qarn.UIExtension;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Text;
+using Quorin.Engine.Ui;
+
+namespace Quorin.Game.Templates;
+
+/// <summary>
+/// The game root: the shell over the whole canvas, the safe area holding the parents of the lobby and the chat
+/// screen, and the title bar along the top (hidden until the game is entered). The screens that are scene objects
+/// join under the safe area as they are built.
+/// </summary>
+public static class GameShell
+{
+    public const float TitleBarHeight = 160f;
+
+    public static GameUIComponent Build(SceneTree scene, Node canvas, string name)
+    {
+        var root = scene.CreateNode(name, canvas);
+        root.Rect.StretchToParent();
+        var shell = root.AddComponent<GameUIComponent>();
+
+        var safe = scene.CreateNode("SafeArea", root);
+        safe.Rect.StretchToParent();
+        safe.AddComponent<SafeAreaComponent>();
+
+        shell.lobbyParent = Stretched(scene, safe, "LobbyParent").Rect;
+        shell.chatParent = Stretched(scene, safe, "ChatParent").Rect;
+        shell.panelParent = Stretched(scene, safe, "PanelParent").Rect;
+        shell.panelParent2 = Stretched(scene, safe, "PanelParent2").Rect;
+        shell.panelParent3 = Stretched(scene, safe, "PanelParent3").Rect;
+
+        shell.titleBarUI = GameShellTitleBar.Build(scene, safe, TitleBarHeight);
+        shell.heartFullColor = ColorF.Hex("#ff6f8e");
+        return shell;
+    }
+
+    private static Node Stretched(SceneTree scene, Node parent, string name)
+    {
+        var node = scene.CreateNode(name, parent);
+        node.Rect.StretchToParent();
+        return node;
+    }
+}
+
+/// <summary>
+/// The title bar: back on the left; profile, mail and settings on the right with the alert marks on their
+/// corners; the ticket and gem counters between them. Icons are atlas sprites bound by name.
+/// </summary>
+public static class GameShellTitleBar
+{
+    public const float ButtonSize = 112f;
+    public const float Margin = 24f;
+    public const float CounterWidth = 200f;
+    public const float CounterHeight = 88f;
+    public const float AlertSize = 36f;
+
+    private static readonly ColorF BarColor = ColorF.Hex("#fff6ec").WithAlpha(0.94f);
+    private static readonly ColorF IconColor = ColorF.Hex("#6b4f5a");
+    private static readonly ColorF CounterColor = ColorF.Hex("#6b4f5a").WithAlpha(0.85f);
+    private static readonly ColorF AlertColor = ColorF.Hex("#e2546e");
+
+    public static TitleBarUI Build(SceneTree scene, Node parent, float height)
+    {
+        var bar = scene.CreateNode("TitleBar", parent, active: false);
+        bar.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        var group = bar.AddComponent<UiGroup>();
+        var bg = bar.AddComponent<SpriteView>();
+        bg.Color = BarColor;
+
+        var ui = bar.AddComponent<TitleBarUI>();
+        ui.popupCanvasGroup = group;
+        ui.backButton = IconButton(scene, bar, "BackButton", "ic_back", left: true, slot: 0);
+        ui.settingButton = IconButton(scene, bar, "SettingButton", "ic_gear", left: false, slot: 0);
+        ui.mailBtn = IconButton(scene, bar, "MailButton", "ic_mail", left: false, slot: 1);
+        ui.profileBtn = IconButton(scene, bar, "ProfileButton", "ic_person", left: false, slot: 2);
+        ui.mailAlertImage = AlertMark(scene, ui.mailBtn.Node);
+        ui.profileAlertImage = AlertMark(scene, ui.profileBtn.Node);
+
+        // The counters sit centred in the room between the back button and the three right-hand buttons.
+        var centre = ((Margin + ButtonSize) + (Placement.CanvasWidth - Margin - 3 * ButtonSize)) / 2 - Placement.CanvasWidth / 2;
+        ui.ticketButton = Counter(scene, bar, "TicketCounter", StoreButton.StoreButtonType.Ticket, "ticket", x: centre - CounterWidth / 2 - Margin / 2, out ui.ticketImage);
+        ui.gemButton = Counter(scene, bar, "GemCounter", StoreButton.StoreButtonType.Coin, "gem", x: centre + CounterWidth / 2 + Margin / 2, out ui.gemImage);
+        return ui;
+    }
+
+    private static Button IconButton(SceneTree scene, Node bar, string name, string icon, bool left, int slot)
+    {
+        var node = scene.CreateNode(name, bar);
+        var x = Margin + ButtonSize / 2 + slot * (ButtonSize + Margin / 2);
+        node.Rect.Set(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 0 : 1, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(left ? x : -x, 0), new Vector2(ButtonSize, ButtonSize));
+        var hit = node.AddComponent<SpriteView>();
+        hit.Color = ColorF.White.WithAlpha(0f);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = hit;
+
+        var glyph = scene.CreateNode("Icon", node);
+        glyph.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        var view = glyph.AddComponent<SpriteView>();
+        view.Color = IconColor.WithAlpha(0f);
+        view.HitTarget = false;
+        var binding = glyph.AddComponent<AtlasSpriteBinding>();
+        binding.spriteName = icon;
+        binding.colorWithSprite = IconColor;
+        return button;
+    }
+
+    private static Node AlertMark(SceneTree scene, Node button)
+    {
+        var mark = scene.CreateNode("Alert", button, active: false);
+        mark.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-6, -6), new Vector2(AlertSize, AlertSize));
+        var view = mark.AddComponent<SpriteView>();
+        view.Color = AlertColor;
+        view.HitTarget = false;
+        var binding = mark.AddComponent<AtlasSpriteBinding>();
+        binding.spriteName = "badge_dot";
+        return mark;
+    }
+
+    private static StoreButton Counter(SceneTree scene, Node bar, string name, StoreButton.StoreButtonType type, string icon,
+                                       float x, out SpriteView image)
+    {
+        var node = scene.CreateNode(name, bar);
+        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0),
+            new Vector2(CounterWidth, CounterHeight));
+        var plate = node.AddComponent<SpriteView>();
+        plate.Color = CounterColor;
+        var binding = node.AddComponent<AtlasSpriteBinding>();
+        binding.spriteName = "system_pill";
+        binding.colorWithSprite = CounterColor;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = plate;
+
+        var iconNode = scene.CreateNode("Image", node);
+        iconNode.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(CounterHeight / 2, 0),
+            new Vector2(72, 72));
+        image = iconNode.AddComponent<SpriteView>();
+        image.PreserveAspect = true;
+        image.HitTarget = false;
+        image.Color = ColorF.White.WithAlpha(0f);
+        var iconBinding = iconNode.AddComponent<AtlasSpriteBinding>();
+        iconBinding.spriteName = icon;
+
+        var textNode = scene.CreateNode("Text", node);
+        textNode.Rect.StretchToParent();
+        textNode.Rect.OffsetMin = new Vector2(CounterHeight, 0);
+        textNode.Rect.OffsetMax = new Vector2(-20, 0);
+        var label = textNode.AddComponent<Label>();
+        label.Text = "0";
+        label.FontSize = 44;
+        label.Style = FontStyle.Bold;
+        label.Alignment = TextAlign.MiddleRight;
+        label.Color = ColorF.White;
+        label.HitTarget = false;
+        button.text = label;
+
+        var counter = node.AddComponent<StoreButton>();
+        counter.button = button;
+        counter.type = type;
+        return counter;
+    }
+}

@@ -1,0 +1,94 @@
+namespace Quorin.ContentBuilder.Art;
+
+/// <summary>Where one sprite landed on its page (its pixels, not counting the padding around them).</summary>
+public readonly record struct Placement(int X, int Y, int W, int H);
+
+/// <summary>
+/// Skyline packing: sprites sorted tallest first (then widest, then by name) and each put where its top edge
+/// stays lowest. The same sprite list always gives the same layout. Each sprite keeps <see cref="Padding"/>
+/// pixels of its own around it, filled with its extruded edge, so filtering never samples a neighbour.
+/// </summary>
+public static class AtlasPacker
+{
+    public const int Padding = 2;
+    public const int MaxPage = 2048;
+    private static readonly int[] Widths = { 64, 128, 256, 512, 1024, 2048 };
+
+    public sealed record Result(int Width, int Height, Placement[] Places);
+
+    /// <summary>Packs the sizes (in list order of the result); null when they cannot fit one page of <see cref="MaxPage"/>.</summary>
+    public static Result? Pack(IReadOnlyList<(string Name, int W, int H)> sprites)
+    {
+        Result? best = null;
+        foreach (var width in Widths)
+        {
+            if (sprites.Any(s => s.W + 2 * Padding > width)) continue;
+            var r = PackInto(sprites, width);
+            if (r == null) continue;
+            // The smallest page wins; between equal areas the squarer one.
+            if (best == null || (long)r.Width * r.Height < (long)best.Width * best.Height
+                || (long)r.Width * r.Height == (long)best.Width * best.Height && Math.Abs(r.Width - r.Height) < Math.Abs(best.Width - best.Height))
+                best = r;
+        }
+        return best;
+    }
+
+    private static Result? PackInto(IReadOnlyList<(string Name, int W, int H)> sprites, int width)
+    {
+        var order = Enumerable.Range(0, sprites.Count)
+            .OrderByDescending(i => sprites[i].H).ThenByDescending(i => sprites[i].W)
+            .ThenBy(i => sprites[i].Name, StringComparer.Ordinal).ToArray();
+        // Skyline: segments (x, y, w) covering [0, width), y = the lowest free row under the segment.
+        var sky = new List<(int X, int Y, int W)> { (0, 0, width) };
+        var places = new Placement[sprites.Count];
+        var height = 0;
+        foreach (var i in order)
+        {
+            var w = sprites[i].W + 2 * Padding;
+            var h = sprites[i].H + 2 * Padding;
+            int bestX = -1, bestY = int.MaxValue, bestIndex = -1;
+            for (var s = 0; s < sky.Count; s++)
+            {
+                var x = sky[s].X;
+                if (x + w > width) break;
+                // The rectangle rests on the highest segment it spans.
+                var y = 0;
+                var left = w;
+                for (var k = s; k < sky.Count && left > 0; k++)
+                {
+                    y = Math.Max(y, sky[k].Y);
+                    left -= sky[k].W;
+                }
+                if (y + h < bestY || y + h == bestY && x < bestX)
+                {
+                    bestX = x; bestY = y + h; bestIndex = s;
+                }
+            }
+            if (bestIndex < 0 || bestY > MaxPage) return null;
+            var top = bestY - h;
+            places[i] = new Placement(bestX + Padding, top + Padding, sprites[i].W, sprites[i].H);
+            height = Math.Max(height, bestY);
+            // Raise the skyline under the new rectangle.
+            var end = bestX + w;
+            var next = new List<(int X, int Y, int W)>();
+            foreach (var seg in sky)
+            {
+                var segEnd = seg.X + seg.W;
+                if (segEnd <= bestX || seg.X >= end) { next.Add(seg); continue; }
+                if (seg.X < bestX) next.Add((seg.X, seg.Y, bestX - seg.X));
+                if (segEnd > end) next.Add((end, seg.Y, segEnd - end));
+            }
+            next.Add((bestX, bestY, w));
+            next.Sort((a, b) => a.X.CompareTo(b.X));
+            // Merge neighbours at the same height so later rectangles see wide flat runs.
+            sky = new List<(int X, int Y, int W)>();
+            foreach (var seg in next)
+            {
+                if (sky.Count > 0 && sky[^1].Y == seg.Y && sky[^1].X + sky[^1].W == seg.X)
+                    sky[^1] = (sky[^1].X, seg.Y, sky[^1].W + seg.W);
+                else sky.Add(seg);
+            }
+        }
+        return new Result(width, Math.Max(4, (height + 3) / 4 * 4), places);
+    }
+}
