@@ -7,37 +7,22 @@ namespace Quorin.Engine.Tests.Audio;
 /// <summary>A runtime with the recording backend over a throwaway content folder holding small WAV clips.</summary>
 internal sealed class AudioRig : IDisposable
 {
-    public AudioRig()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "quorin-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Folder, "Resources"));
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = Path.Combine(Folder, "data"), ContentFolder = Folder });
-        Runtime.MakeCurrent();
-    }
+    private readonly Content.ContentTestRuntime _content = new();
 
-    public string Folder { get; }
-    public Runtime Runtime { get; }
+    public string Folder => _content.Folder;
+    public Runtime Runtime => _content.Runtime;
     public AudioMixer Mixer => Runtime.Audio;
     public RecordingAudioBackend Recorder => (RecordingAudioBackend)Runtime.Audio.Backend;
     public long Frame => Runtime.Clock.Frame;
-    public IEnumerable<LogEntry> Warnings => Runtime.Log.Entries.Where(e => e.Level >= LogLevel.Warning);
+    public IEnumerable<LogEntry> Warnings => _content.Warnings;
 
     /// <summary>The recorder's entries as "frame op item volume" lines.</summary>
     public List<string> Lines(string? item = null)
         => Recorder.Entries.Where(e => item == null || e.Item == item).Select(e => e.ToString()).ToList();
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Frames.Step(1.0 / 60);
-    }
+    public void Step(int frames = 1) => _content.Step(frames);
 
-    public string Write(string resourcePath, byte[] bytes)
-    {
-        var file = Path.Combine(Folder, "Resources", resourcePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, bytes);
-        return file;
-    }
+    public string Write(string resourcePath, byte[] bytes) => _content.Write(resourcePath, bytes);
 
     /// <summary>A clip "Sounds/{name}.wav" of the given length.</summary>
     public void Clip(string name, double seconds) => Write($"Sounds/{name}.wav", Wav(seconds));
@@ -67,8 +52,5 @@ internal sealed class AudioRig : IDisposable
         return ms.ToArray();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _content.Dispose();
 }
