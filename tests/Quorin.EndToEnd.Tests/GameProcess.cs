@@ -13,11 +13,16 @@ public static class GameProcess
     /// <summary>Runs the game; with <paramref name="window"/> under a virtual display when none is set.</summary>
     public static Result Run(bool window, TimeSpan timeout, params string[] args) => RunProgram("Quorin.dll", window, timeout, args);
 
+    /// <summary>As <see cref="Run"/>, with extra environment variables for the game's process.</summary>
+    public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, params string[] args)
+        => RunProgram("Quorin.dll", true, timeout, args, environment);
+
     /// <summary>Opens the window on a state of the game the player cannot reach yet (tests/Quorin.ScreenBench).</summary>
     public static Result RunBench(string state, TimeSpan timeout, params string[] args)
         => RunProgram("Quorin.ScreenBench.dll", true, timeout, [state, .. args]);
 
-    private static Result RunProgram(string program, bool window, TimeSpan timeout, string[] args)
+    private static Result RunProgram(string program, bool window, TimeSpan timeout, string[] args,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, program);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -33,6 +38,7 @@ public static class GameProcess
         }
         if (!window && program == "Quorin.dll") psi.ArgumentList.Add("--headless");
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
