@@ -34,5 +34,6 @@ public static class Table
         Credit = new(); End = new(); Events = new(); Gallery = new(); Information = new();
         Language = new(); Notification = new(); Prologue = new(); SettingValue = new(); SourceList = new();
         Item = new(); Lobby = new(); SideSetting = new(); Stat = new(); StoreProduct = new();
+        DataBaseManager.ClearChatIndex();
     }
 }
