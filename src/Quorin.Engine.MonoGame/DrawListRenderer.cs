@@ -29,10 +29,12 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new VertexBatch(device);
         Textures = new TextureCache(device, log, contentFolder);
         Glyphs = new GlyphRenderer(device, log, contentFolder);
+        Fades = new FadeRenderer(device, Textures);
     }
 
     public TextureCache Textures { get; }
     public GlyphRenderer Glyphs { get; }
+    public FadeRenderer Fades { get; }
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -54,6 +56,11 @@ public sealed class DrawListRenderer : IDisposable
                         break;
                     case DrawKind.Glyphs:
                         if (!clip.IsEmpty) Glyphs.Draw(cmd, box, _batch);
+                        break;
+                    case DrawKind.Fade:
+                        // Own effects and states: what the batch holds goes first, and it restores its state on its next flush.
+                        _batch.Flush();
+                        Fades.Draw(cmd, box);
                         break;
                     case DrawKind.PushClip:
                         _clips.Push(clip);
@@ -102,5 +109,6 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Dispose();
         Textures.Dispose();
         Glyphs.Dispose();
+        Fades.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using Quorin.Engine.Audio;
 using Quorin.Engine.Content;
 using Quorin.Engine.Diagnostics;
+using Quorin.Engine.Effects;
 using Quorin.Engine.Frame;
 using Quorin.Engine.Input;
 using Quorin.Engine.Platform;
@@ -54,6 +55,7 @@ public sealed class Runtime
         // Fades and delays advance once per frame, right after the tweens.
         Frames.ClipPass += Audio.Step;
         Ui = UiSystem.Install(this);
+        Fader = new ScreenFader(Clock, Log, Scene);
         Animation.ClipSystem.Install(this);
     }
 
@@ -82,5 +84,9 @@ public sealed class Runtime
     /// <summary>The UI toolkit: pointer routing, layout and drawing.</summary>
     public UiSystem Ui { get; }
     /// <summary>The fonts labels draw with: the game's Resources/Fonts first, then the system's.</summary>
+    /// <summary>The full-screen fade of screen changes, drawn over every UI layer.</summary>
+    public ScreenFader Fader { get; }
     public Text.FontLibrary Fonts => Text.FontLibrary.For(this);
+    /// <summary>Downloadable content: the bundle catalogue, its cache and the sprites it holds.</summary>
+    public BundleLoader Bundles => BundleLoader.For(this);
 }

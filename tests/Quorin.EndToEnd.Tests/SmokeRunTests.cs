@@ -11,7 +11,7 @@ public class SmokeRunTests : IDisposable
     }
 
     [Fact]
-    public void The_window_starts_saves_a_screenshot_and_ends_cleanly()
+    public void The_window_shows_the_title_then_the_shell_after_the_tap_and_ends_cleanly()
     {
         var shots = Path.Combine(_folder, "shots");
         var r = GameProcess.Run(true, TimeSpan.FromMinutes(2),
@@ -21,6 +21,7 @@ public class SmokeRunTests : IDisposable
         var png = Path.Combine(shots, "title.png");
         Assert.True(File.Exists(png), r.Output);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(png)[..4]);
+        Assert.True(File.Exists(Path.Combine(shots, "shell.png")), r.Output);
     }
 
     [Fact]

@@ -39,24 +39,16 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
 host.Run();
 return host.ExitCode;
 
-/// <summary>Once the tables and atlases are in, hides the title, shows the shell and asks the quit question.</summary>
+/// <summary>Once the player has tapped through the title and the shell is uncovered, asks the quit question.</summary>
 internal sealed class ShellQuitPopupState : Component
 {
     private bool _done;
 
     protected override void OnFrame()
     {
-        if (_done || AppMain.Ins is not { isDBLoaded: true } app) return;
-        if (!app.SpriteAtlas.isLoaded)
-        {
-            app.SpriteAtlas.Load(null);
-            return;
-        }
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
         _done = true;
-        Core.System.Setting.Init();   // the title's first pass does this once the tables are in
-        Scene.Find($"{AppMain.TagMainCanvas}/{GameScene.TitleRootName}")?.SetActive(false);
-        Scene.Find($"{AppMain.TagMainCanvas}/{GameScene.GameRootName}")?.SetActive(true);
-        GameUIComponent.Ins?.titleBarUI?.SetActive(true);
-        GameUIComponent.Ins?.DoShowGameExitWindow(false);
+        shell.DoShowGameExitWindow(false);
     }
 }

@@ -30,6 +30,8 @@ public sealed class FrameLoop
         rt.Assets.CompletePending();
         rt.Scene.Routines.RunPass();
         rt.Tweens.Step();
+        try { rt.Fader.Step(); }
+        catch (Exception e) { rt.Log.Error("Screen fade", e); }
         Guard("clips", ClipPass);
         rt.Scene.RunAfterFrameHooks();
         rt.Scene.FlushDestroys();

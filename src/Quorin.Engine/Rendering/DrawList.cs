@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorin.Engine.Effects;
 using Quorin.Engine.Ui;
 
 namespace Quorin.Engine.Rendering;
@@ -20,7 +21,10 @@ public sealed class FontFace
 /// <summary>A glyph placed by the text layout: pen position on the baseline, in the label's space (y up).</summary>
 public readonly record struct PlacedGlyph(int Codepoint, FontFace Face, float PixelSize, Vector2 Pen, ColorF Color, bool Bold, bool Italic);
 
-public enum DrawKind { Quad, Glyphs, PushClip, PopClip }
+public enum DrawKind { Quad, Glyphs, PushClip, PopClip, Fade }
+
+/// <summary>One mask of a screen fade: alpha is the coverage at which a pixel becomes covered.</summary>
+public readonly record struct FadeMaskTexture(TextureRef Texture, bool Smooth);
 
 /// <summary>
 /// One drawing step. Quads carry four canvas corners (bottom-left, top-left, top-right, bottom-right) with
@@ -36,6 +40,11 @@ public sealed class DrawCommand
     public PlacedGlyph[]? Glyphs;
     public Matrix3x2 Transform = Matrix3x2.Identity;
     public RectF Clip;
+    /// <summary>Fade: the masks whose covered areas unite; empty covers the whole screen.</summary>
+    public FadeMaskTexture[]? Masks;
+    /// <summary>Fade: the coverage (0..1); a mask pixel below it is covered.</summary>
+    public float Threshold;
+    public FadeType FadeType;
     /// <summary>The node that produced it (tests and screenshots name what they see).</summary>
     public string? Source;
 }
@@ -64,6 +73,7 @@ public sealed class DrawList
         c.Kind = kind;
         c.Texture = null;
         c.Glyphs = null;
+        c.Masks = null;
         c.Color = ColorF.White;
         c.Transform = Matrix3x2.Identity;
         c.Source = null;
@@ -87,6 +97,17 @@ public sealed class DrawList
         c.Glyphs = glyphs;
         c.Transform = transform;
         c.Color = tint;
+        c.Source = source;
+    }
+
+    /// <summary>A full-screen fade in <paramref name="color"/>; drawn over the whole window, bars included.</summary>
+    public void Fade(FadeMaskTexture[] masks, float coverage, ColorF color, FadeType type, string? source = null)
+    {
+        var c = Next(DrawKind.Fade);
+        c.Masks = masks;
+        c.Threshold = coverage;
+        c.Color = color;
+        c.FadeType = type;
         c.Source = source;
     }
 

@@ -208,6 +208,20 @@ public sealed class Placement
         MarkDirty();
     }
 
+    /// <summary>
+    /// Sit exactly where the anchors say, untransformed: local position zero, scale one, no rotation and both offsets
+    /// zero (a stretched rect then fills its parent).
+    /// </summary>
+    public void ResetInParent()
+    {
+        LocalPosition = Vector3.Zero;
+        LocalScale = Vector3.One;
+        RotationZ = 0f;
+        RotationY = 0f;
+        OffsetMin = Vector2.Zero;
+        OffsetMax = Vector2.Zero;
+    }
+
     /// <summary>Set anchors, pivot, position and size in one call (builders).</summary>
     public Placement Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {

@@ -1,4 +1,5 @@
 using Quorin.Engine.Diagnostics;
+using Quorin.Engine.Effects;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 
@@ -8,7 +9,7 @@ namespace Quorin.Engine.Ui;
 /// Turns the UI tree into a draw list: layers by sort order, nodes depth-first in sibling order, each node's
 /// graphics before its children. Group alpha multiplies down the tree (a group that ignores its parents starts
 /// again); a subtree whose alpha is zero is skipped. Clips push around their subtree, intersected with the clip
-/// already in force.
+/// already in force. The scene's screen fade, if any, comes last.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -33,6 +34,8 @@ public sealed class UiRenderer
         UiLayer.Collect(scene, _layers);
         for (var i = 0; i < _layers.Count; i++) Walk(_layers[i], list, 1f);
         _layers.Clear();
+        // The screen fade covers everything, popups and banners included.
+        ScreenFader.For(scene)?.Draw(list);
     }
 
     private void Walk(Node node, DrawList list, float alpha)

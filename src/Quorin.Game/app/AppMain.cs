@@ -3,6 +3,7 @@ using qarn.media;
 using qarn.plugin;
 using qarn.ui;
 using qarn.util;
+using qarn.UIExtension;
 using Quorin.Engine;
 using Quorin.Engine.Audio;
 using Quorin.Engine.Input;
@@ -124,7 +125,7 @@ public sealed class AppMain : MonoSingleton<AppMain>
     private void DoInit()
     {
         SceneManager.Init();
-        LoadingUIComponent.Init();
+        LoadingUIComponent.Ins?.Init();
         FontManager.ChangeAllFonts();
         DataBaseManager.Ins?.Init();
         PluginManager.Ins?.Init();
@@ -140,19 +141,41 @@ public sealed class AppMain : MonoSingleton<AppMain>
         DataBaseManager.Ins?.SetCharacterByNameCode();
     }
 
+    /// <summary>Why the last chapter load could not start; null when it started.</summary>
+    public string? chapterLoadError;
+
     /// <summary>Loads the current chapter's story tables, dropping the previous chapter's.</summary>
     public void DoChapterLoad(Action? endcallback)
     {
         var db = DataBaseManager.Ins;
-        db?.tableLoad?.ClearChatDataTables();
         var chapter = DataManager.Ins?.Chapter ?? 0;
         endcallback ??= DoOnCallBackChapterLoad;
         if (db == null)
         {
-            Runtime.Current.Log.Error("AppMain: no data base in the scene; the chapter cannot load");
+            ChapterLoadFailed(chapter, "AppMain: no data base in the scene; the chapter cannot load");
             return;
         }
+        // A chapter this version does not have would never call back: whoever waits for it (the title's flow, the
+        // covered screen) would wait for ever. The loaded tables are kept, and so is the saved place.
+        if (!db.HasChapterTables(chapter))
+        {
+            ChapterLoadFailed(chapter, $"AppMain: chapter {chapter} has no tables (saved row {DataManager.Ins?.Id}); it cannot load");
+            return;
+        }
+        chapterLoadError = null;
+        db.tableLoad?.ClearChatDataTables();
         db.ChapterDataLoad(chapter, endcallback);
+    }
+
+    private void ChapterLoadFailed(int chapter, string logLine)
+    {
+        Runtime.Current.Log.Error(logLine);
+        var message = Core.System.StringTable.LangFormat(Define.STARTUP_MISSING_CHAPTER, Define.StartUpMissingChapterText, chapter);
+        chapterLoadError = message;
+        if (GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;   // the title tells it
+        shell.interactable = true;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) SceneManager.EndMoveTitleSceneToGameScene();
+        PopupMessageUtility.Ins?.CreateOneButtonPopup(message, Core.System.StringTable.Lang(Define.BTN_OK).content, null);
     }
 
     public void DoOnCallBackChapterLoad()
@@ -195,10 +218,8 @@ public sealed class AppMain : MonoSingleton<AppMain>
     {
         var data = DataManager.Ins;
         var chapter = _id / Define.DIGIT_VAR;
-        var name = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            data is { isSideStory: true } ? "SideStory{0}" : "ChatData{0}", chapter);
-        var loader = DataBaseManager.Ins?.tableLoad;
-        if (loader == null || !loader.HasLoader(name))
+        // A chapter whose table does not ship counts as absent too: loading it would give an empty story.
+        if (DataBaseManager.Ins is not { } db || !db.HasChapterTables(chapter))
         {
             if (GameUIComponent.Ins is { } shell) shell.interactable = true;
             DelayedCall(1f, () => GameUIComponent.Ins?.OnLobbyBtnClick());

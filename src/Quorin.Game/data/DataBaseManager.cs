@@ -118,9 +118,7 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
 
         var loader = Loader("chapter");
         if (loader == null) return;
-        var side = DataManager.Ins is { isSideStory: true };
-        var rowLoader = string.Format(Invariant, side ? "SideStory{0}" : "ChatData{0}", myChapterID);
-        var textLoader = string.Format(Invariant, side ? "SideStory{0}{1}" : "Chat{0}{1}", myChapterID, TextLanguage);
+        var (rowLoader, textLoader) = ChapterLoaderNames(myChapterID);
         // Checked before anything is armed, so a refused chapter leaves no callback behind to fire on a later load.
         if (!loader.HasLoader(rowLoader)) ChapterNotFound(rowLoader, myChapterID);
         if (!loader.HasLoader(textLoader)) ChapterNotFound(textLoader, myChapterID);
@@ -133,6 +131,23 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
         loader.readComplete = OnCompleteLoadChatTable;
         loader.RunLoader(rowLoader);
         loader.RunLoader(textLoader);
+    }
+
+    /// <summary>The loaders of a chapter's rows and texts, for the story being played (main or side).</summary>
+    public static (string rows, string texts) ChapterLoaderNames(int chapter)
+    {
+        var side = DataManager.Ins is { isSideStory: true };
+        return (string.Format(Invariant, side ? "SideStory{0}" : "ChatData{0}", chapter),
+                string.Format(Invariant, side ? "SideStory{0}{1}" : "Chat{0}{1}", chapter, TextLanguage));
+    }
+
+    /// <summary>True when both of the chapter's tables have a loader and a file, so <see cref="ChapterDataLoad"/> can load it.</summary>
+    public bool HasChapterTables(int chapter)
+    {
+        Init();
+        var loader = m_tableLoad;
+        var (rows, texts) = ChapterLoaderNames(chapter);
+        return loader != null && loader.HasTable(rows) && loader.HasTable(texts);
     }
 
     private static void ChapterNotFound(string loaderName, int chapter)

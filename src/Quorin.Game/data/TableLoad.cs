@@ -109,6 +109,9 @@ public sealed class TableLoad : Component
 
     public bool HasLoader(string name) => name != null && Loaders.ContainsKey(name);
 
+    /// <summary>True when the named loader exists and its table file ships with the game.</summary>
+    public bool HasTable(string name) => HasLoader(name) && File.Exists(LocationOf(name));
+
     /// <summary>Runs the named loader on the next frame, not at once.</summary>
     public void RunLoader(string name)
     {

@@ -38,6 +38,10 @@ public static class GameScene
         scene.CreateNode("PluginManager", managers).AddComponent<PluginManager>();
         scene.CreateNode("NetworkManager", managers).AddComponent<NetworkManager>();
         scene.CreateNode("PrefabManager", managers).AddComponent<PrefabManager>();
+        var transition = scene.CreateNode("TransitionComponent", managers).AddComponent<TransitionComponent>();
+        transition.fadePackTransitionComponent = rt.Fader;
+        transition.transitionPresets = TransitionComponent.LoadPresets(rt);
+        ScreenTemplates.Register(rt);
 
         var main = UiLayer.Create(scene, AppMain.TagMainCanvas, 0).Node;
         main.Tag = AppMain.TagMainCanvas;
@@ -66,44 +70,17 @@ public static class GameScene
         managers.SetActive(true);
 
         // The title and the game roots take turns being hidden; a manager first asked for while its root is
-        // hidden would not be found, so every one is looked up once now, while all are shown.
+        // hidden would not be found, so every one is looked up once while it is shown.
         _ = AppMain.Ins; _ = YieldManager.Ins; _ = DataManager.Ins; _ = DataBaseManager.Ins; _ = BundleManager.Ins;
-        _ = PluginManager.Ins; _ = NotificationUtility.Ins; _ = LoadingUIComponent.Ins; _ = GameUIComponent.Ins;
-        _ = NetworkManager.Ins; _ = PrefabManager.Ins;
+        _ = PluginManager.Ins; _ = NotificationUtility.Ins; _ = GameUIComponent.Ins;
+        _ = NetworkManager.Ins; _ = PrefabManager.Ins; _ = TransitionComponent.Ins;
         game.SetActive(false);
+        // Shown after the managers are alive, so its loading flow starts on a complete scene.
         title.SetActive(true);
+        _ = LoadingUIComponent.Ins;
     }
 
-    private static Node BuildTitleRoot(SceneTree scene, Node canvas)
-    {
-        var root = scene.CreateNode(TitleRootName, canvas);
-        root.Rect.StretchToParent();
-        var bg = root.AddComponent<SpriteView>();
-        bg.Color = ColorF.Hex("#1d2233");
-        root.AddComponent<LoadingUIComponent>();
-
-        var name = scene.CreateNode("TitleText", root);
-        name.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(-120, 220));
-        var nameLabel = name.AddComponent<Label>();
-        nameLabel.Text = "Quorin";
-        nameLabel.FontSize = 160;
-        nameLabel.Style = FontStyle.Bold;
-        nameLabel.Alignment = TextAlign.MiddleCenter;
-        nameLabel.Color = ColorF.Hex("#f4f1ea");
-
-        var line = scene.CreateNode("TitleLine", root);
-        line.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(360, 6));
-        line.AddComponent<SpriteView>().Color = ColorF.Hex("#e8a05c");
-
-        var version = scene.CreateNode("VersionText", root);
-        version.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(-120, 60));
-        var versionLabel = version.AddComponent<Label>();
-        versionLabel.Text = VersionInfo.ToStr();
-        versionLabel.FontSize = 36;
-        versionLabel.Alignment = TextAlign.MiddleCenter;
-        versionLabel.Color = ColorF.Hex("#8c93a8");
-        return root;
-    }
+    private static Node BuildTitleRoot(SceneTree scene, Node canvas) => TitleScreen.Build(scene, canvas, TitleRootName).Node;
 
     private static Node BuildGameRoot(SceneTree scene, Node canvas) => GameShell.Build(scene, canvas, GameRootName).Node;
 }

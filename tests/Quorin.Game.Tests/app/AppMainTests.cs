@@ -18,7 +18,7 @@ public class AppMainTests
         run.Step();                            // frame 2: it has loaded; the table loads are requested
         Assert.True(s.App.isInitSoundManager);
         Assert.Same(s.Loader, s.Db.tableLoad);
-        Assert.True(s.Title.interactable);     // first run: no sign-in type stored, the title stays interactive
+        Assert.False(s.Title.interactable);    // not before its loading flow offers the tap
 
         run.Step(29);
         Assert.False(s.Db.isBaseDBLoad);
@@ -96,8 +96,10 @@ public class AppMainTests
         Assert.True(panel.ActiveSelf);
     }
 
-    [Fact]
-    public void A_jump_to_a_chapter_without_tables_keeps_the_row_and_returns_to_the_lobby_a_second_later()
+    [Theory]
+    [InlineData(1000010)]   // chapter 10: no ChatData10 loader
+    [InlineData(200010)]    // chapter 2: a loader, but its table does not ship
+    public void A_jump_to_a_chapter_without_tables_keeps_the_row_and_returns_to_the_lobby_a_second_later(int target)
     {
         using var run = new TestRun();
         var s = new SpineScene(run.Runtime);
@@ -107,7 +109,7 @@ public class AppMainTests
         var returns = 0;
         s.Shell.OnLobbyBtnClickEvent += () => returns++;
 
-        s.App.ResetChatDataProc(1000010, false);   // chapter 10: no ChatData10 loader
+        s.App.ResetChatDataProc(target, false);
         Assert.Equal(100010, s.Data.Id);
         Assert.True(s.Shell.interactable);
         run.Step(59);
@@ -126,6 +128,10 @@ public class AppMainTests
         run.Step(2);                           // start-up hands the table loader to the data base
         s.Data.isSideStory = side;
         Assert.True(s.Loader.HasLoader(loader));
+        // The chapter ships: both of its files are there (empty ones here, read as failures).
+        Directory.CreateDirectory(Path.Combine(run.Folder, "Data"));
+        foreach (var file in new[] { loader, side ? loader + "KOR" : "Chat2KOR" })
+            File.WriteAllBytes(Path.Combine(run.Folder, "Data", file + ".bytes"), Array.Empty<byte>());
         Table.ChatData[id] = new ChatData { num = id };
         s.Data.SaveChatData(new List<qarn.data.SavedChatData> { new(id - 10, false, 40f) });
 

@@ -52,9 +52,10 @@ public static class ResourceCommand
         var audio = Task.Run(() => MakeSound(contentDir, audioDiags));
         Task.WaitAll(art, audio);
         foreach (var d in artDiags.Items.Concat(audioDiags.Items)) diags.Add(d);
+        var transitions = TransitionPresets.Build(contentDir, diags);
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (var (path, bytes) in art.Result.Files.Concat(audio.Result.Files)) files[path] = bytes;
-        var parts = new[] { art.Result.Summary, audio.Result.Summary }.Where(p => p.Length > 0).ToList();
+        foreach (var (path, bytes) in art.Result.Files.Concat(audio.Result.Files).Concat(transitions.Files)) files[path] = bytes;
+        var parts = new[] { art.Result.Summary, audio.Result.Summary, transitions.Summary }.Where(p => p.Length > 0).ToList();
         summary = parts.Count == 0 ? "no art, no sound" : string.Join("; ", parts);
         return diags.HasErrors ? new SortedDictionary<string, byte[]>(StringComparer.Ordinal) : files;
     }

@@ -13,6 +13,7 @@ public static class ResourceOutput
         ["Atlas"] = new[] { ".png", ".json" },
         ["Sounds"] = new[] { ".wav", ".ogg" },
         ["AudioController"] = new[] { ".json" },
+        ["Transition Data"] = new[] { ".json" },
     };
 
     /// <summary>Writes the files (relative path to bytes); returns how many were written.</summary>

@@ -53,9 +53,13 @@ public sealed class Setting
 
     private readonly Dictionary<string, SecuredSettingValue> _settingContainer = new();
 
-    /// <summary>Builds the key table from the settings rows, in table order. A repeated key makes the table invalid.</summary>
+    /// <summary>
+    /// Builds the key table from the settings rows, in table order; a second call rebuilds it from the rows as they
+    /// are then. A repeated key makes the table invalid.
+    /// </summary>
     public void Init()
     {
+        _settingContainer.Clear();
         foreach (var row in Table.SettingValue.Values)
         {
             var value = new SecuredSettingValue(row);

@@ -29,6 +29,10 @@ public sealed class SpriteAtlas
     /// <summary>The atlases that arrived, by their own names, in load order.</summary>
     public IReadOnlyList<string> LoadedAtlasNames => atlas.Select(a => a.Key).ToArray();
 
+    /// <summary>The atlases that could not be loaded, by resource path; the title tells the player.</summary>
+    public IReadOnlyList<string> MissingAtlasNames => _missing;
+    private readonly List<string> _missing = new();
+
     /// <summary>Loads the atlases and then runs the action; when they are already in, runs it at once.</summary>
     public void Load(Action? myOnCompleteLoad)
     {
@@ -67,8 +71,11 @@ public sealed class SpriteAtlas
             _loadCount--;
             var sheet = handle.Result;
             if (sheet == null)
+            {
+                if (!_missing.Contains(AtlasPath + name)) _missing.Add(AtlasPath + name);
                 // Counted as arrived empty, so the loading flow goes on; its sprites show as missing.
                 run.Log.Error($"SpriteAtlas: atlas \"{AtlasPath}{name}\" could not be loaded ({handle.Error}); its sprites will be missing");
+            }
             else if (atlas.All(a => a.Key != sheet.Name))
                 atlas.Add(new KeyValuePair<string, SpriteSheet>(sheet.Name, sheet));
             if (_loadCount == 0) Complete();

@@ -14,6 +14,18 @@ public sealed class StringTable
     /// <summary>An interface text; empty when the id is not in the table.</summary>
     public Language Lang(int myIndex) => Lookup(Table.Language, myIndex, null);
 
+    /// <summary>
+    /// An interface text formatted with <paramref name="args"/>; <paramref name="fallback"/> (English) stands in when the
+    /// table does not have it, or when its text does not take the arguments.
+    /// </summary>
+    public string LangFormat(int myIndex, string fallback, params object?[] args)
+    {
+        var format = Lang(myIndex).content;
+        if (string.IsNullOrEmpty(format)) format = fallback;
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args); }
+        catch (FormatException) { return string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, args); }
+    }
+
     /// <summary>A common word (yes, no and the like), available before the common tables are in.</summary>
     public BaseDB BaseDBLang(int myIndex) => Lookup(Table.BaseDB, myIndex, null);
 

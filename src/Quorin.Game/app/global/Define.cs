@@ -76,6 +76,15 @@ public static class Define
     // Text ids of common labels.
     public const int TAP_TO_CONTINUE = 0;
     public const int TURN_ON_MUSIC = 106;
+
+    // Start-up problems told on the title; the English texts stand in when the language table never arrived.
+    public const int STARTUP_FAILED = 2950;
+    public const int STARTUP_MISSING_PICTURES = 2951;
+    public const int STARTUP_MISSING_CHAPTER = 2952;
+    public const string StartUpFailedText = "The game could not start ({0}). Please reinstall it.\n{1}";
+    public const string StartUpMissingPicturesText = "Some pictures could not be loaded ({0}); they will be missing.";
+    public const string StartUpMissingChapterText =
+        "Your saved place is in chapter {0}, which this version of the game does not have. Your progress is kept.";
     public const int ACHIEVEMENT = 2;
     public const int ALBUM = 3;
     public const int CHARACTER = 4;

@@ -23,13 +23,7 @@ public class TabUIComponent : Component
     /// <summary>Makes a stretched screen fill its parent exactly and takes the screen's group.</summary>
     public virtual void Initialize()
     {
-        var rect = RectTransform;
-        rect.LocalPosition = Vector3.Zero;
-        rect.LocalScale = Vector3.One;
-        rect.RotationZ = 0f;
-        rect.RotationY = 0f;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        RectTransform.ResetInParent();
         canvasGroup = Node.Get<UiGroup>();
     }
 

@@ -1,3 +1,5 @@
+using Quorin.Engine;
+using Quorin.Engine.Content;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
@@ -5,9 +7,10 @@ using Quorin.Engine.Ui;
 namespace qarn.UIExtension;
 
 /// <summary>
-/// Gives the sprite view on its object the UI atlas sprite of <see cref="spriteName"/> when it is shown. The
-/// atlases arrive after the scene is built, so templates name their art; until the sprite exists the view keeps
-/// its plain colour box. A sprite with borders is drawn nine-sliced.
+/// Gives the sprite view on its object the atlas sprite of <see cref="spriteName"/>. The atlases arrive after the
+/// scene is built, so templates name their art; until the sprite exists the view keeps its plain colour box (a
+/// view shown before the atlases are in, such as the title, takes its sprite the frame they arrive). A sprite
+/// with borders is drawn nine-sliced.
 /// </summary>
 public sealed class AtlasSpriteBinding : Component
 {
@@ -15,14 +18,38 @@ public sealed class AtlasSpriteBinding : Component
     /// <summary>The view's colour once the sprite is found (the plain colour is for the box without art).</summary>
     [SceneData] public ColorF colorWithSprite = ColorF.White;
 
+    /// <summary>
+    /// The atlas to read the sprite from itself when it is shown before the atlases are in (the title's art),
+    /// so it need not wait for them; empty: wait.
+    /// </summary>
+    [SceneData] public string ownAtlas = "";
+
+    private bool _waiting;
+    private LoadHandle<SpriteSheet>? _own;
+
     protected override void OnActivated()
     {
+        _waiting = !TryBind();
+        if (_waiting && _own == null && ownAtlas.Length > 0)
+            _own = Runtime.Current.Assets.LoadAsync<SpriteSheet>(Manager.SpriteAtlas.AtlasPath + ownAtlas);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_waiting) return;
+        // Once the atlases are in, a name they lack stays missing: stop asking.
+        if (TryBind() || AppMain.Ins?.SpriteAtlas.isLoaded != false) _waiting = false;
+    }
+
+    private bool TryBind()
+    {
         var view = Node.Get<SpriteView>();
-        if (view == null || view.Sprite != null || string.IsNullOrEmpty(spriteName)) return;
-        var sprite = AppMain.Ins?.GetSprite(spriteName);
-        if (sprite == null) return;
+        if (view == null || view.Sprite != null || string.IsNullOrEmpty(spriteName)) return true;
+        var sprite = AppMain.Ins?.GetSprite(spriteName) ?? (_own is { IsDone: true } own ? own.Result?.Find(spriteName) : null);
+        if (sprite == null) return false;
         view.Sprite = sprite;
         view.Mode = sprite.HasBorder ? SpriteMode.Sliced : SpriteMode.Simple;
         view.Color = colorWithSprite;
+        return true;
     }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using CoreSystem;
+using qarn.ui;
+using qarn.UIExtension;
+using Quorin.Engine.Animation;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Text;
+using Quorin.Engine.Tweening;
+using Quorin.Engine.Ui;
+
+namespace Quorin.Game.Templates;
+
+/// <summary>
+/// The title root: the cover picture under a light veil, the logo that drifts in, the tap prompt with the sound
+/// hint, the loading line (hourglass, dots, searching magnifier) and the start-up message box. Built hidden: the
+/// scene shows it once the managers are alive, which starts the loading flow.
+/// </summary>
+public static class TitleScreen
+{
+    public const string CoverPicture = "bg_cafe_morning";
+    public const float StartAnimationSeconds = 1.2f;
+
+    private static readonly ColorF Base = ColorF.Hex("#f6e7da");
+    private static readonly ColorF Ink = ColorF.Hex("#5a3a4a");
+    private static readonly ColorF SoftInk = ColorF.Hex("#6b4f5a");
+
+    public static LoadingUIComponent Build(SceneTree scene, Node canvas, string name)
+    {
+        var root = scene.CreateNode(name, canvas, active: false);
+        root.Rect.StretchToParent();
+        root.AddComponent<SpriteView>().Color = Base;   // also what the tap lands on
+        var ui = root.AddComponent<LoadingUIComponent>();
+
+        var cover = Stretched(scene, root, "TitleImage");
+        ui.titleImage = Art(cover, CoverPicture, Base, ownAtlas: "Bg");
+        var veil = Stretched(scene, root, "Veil");
+        Plain(veil, ColorF.White.WithAlpha(0.28f));
+        var shade = scene.CreateNode("Shade", root);
+        shade.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 760));
+        Art(shade, "shade_bottom", ColorF.White.WithAlpha(0f), ownAtlas: "UI").Color = ColorF.White.WithAlpha(0f);
+        shade.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.55f);
+
+        // A soft light behind the logo keeps it readable over the busy picture.
+        var glow = scene.CreateNode("LogoGlow", root);
+        glow.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, LogoY - 10), new Vector2(1180, 760));
+        Art(glow, "round_soft", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        glow.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.75f);
+
+        var logo = scene.CreateNode("Logo", root);
+        logo.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, LogoY), new Vector2(864, 480));
+        logo.AddComponent<UiGroup>().Alpha = 0f;
+        Art(logo, TitleImage.ImageName, ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        ui.title = logo.AddComponent<TitleImage>();
+
+        BuildMessageBox(scene, root, ui);
+        BuildLoadingLine(scene, root, ui);
+        BuildStartUpMessage(scene, root, ui);
+
+        var state = scene.CreateNode("InitState", root, active: false);   // a developer's read-out, kept hidden
+        state.Rect.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 24), new Vector2(600, 40));
+        ui._initStateText = Text(state, 26, SoftInk, TextAlign.LowerLeft);
+
+        var version = scene.CreateNode("VersionText", root);
+        version.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(-120, 48));
+        Text(version, 30, SoftInk.WithAlpha(0.8f), TextAlign.MiddleCenter).Text = VersionInfo.ToStr();
+
+        var popups = Stretched(scene, root, "PopupParent");
+        ui.popupParent = popups;
+
+        var player = root.AddComponent<ClipPlayer>();
+        player.Graph = StartGraph();
+        return ui;
+    }
+
+    private const float LogoY = 420f;
+
+    private static void BuildMessageBox(SceneTree scene, Node root, LoadingUIComponent ui)
+    {
+        // The message box is the parent of the prompt's label.
+        var box = scene.CreateNode("MessageBox", root, active: false);
+        box.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 260));
+
+        var tap = scene.CreateNode("ContinueText", box);
+        tap.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 140));
+        Art(tap, "bt_choice1", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        tap.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.92f);
+        ui.continueText = Text(tap, 56, Ink, TextAlign.MiddleCenter);
+        ui.continueText.Style = FontStyle.Bold;
+
+        var sound = scene.CreateNode("SoundText", box);
+        sound.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 90));
+        ui.soundText = Text(sound, 34, Ink, TextAlign.MiddleCenter);
+    }
+
+    private static void BuildLoadingLine(SceneTree scene, Node root, LoadingUIComponent ui)
+    {
+        var line = scene.CreateNode("LoadingLine", root);
+        line.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 96));
+
+        var glass = scene.CreateNode("SandGlass", line);
+        glass.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(80, 80));
+        var glassIcon = scene.CreateNode("Icon", glass);
+        glassIcon.Rect.StretchToParent();
+        var sand = glass.AddComponent<SandGlass>();
+        sand.icon = Art(glassIcon, "ic_hourglass", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        glassIcon.Get<AtlasSpriteBinding>()!.colorWithSprite = SoftInk;
+
+        var dots = scene.CreateNode("LoadingText", line);
+        dots.Rect.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(-280, 0));
+        var loading = dots.AddComponent<LoadingText>();
+        loading.loadingText = Text(dots, 44, Ink, TextAlign.MiddleLeft);
+        loading.loadingText.Text = "Loading";
+        ui.loadingText = loading;
+        ui.loadingIcon = sand;
+
+        var magnifier = scene.CreateNode("Magnifier", line);
+        magnifier.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(80, 80));
+        Art(magnifier, "ic_magnifier", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        magnifier.Get<AtlasSpriteBinding>()!.colorWithSprite = SoftInk;
+        var player = magnifier.AddComponent<ClipPlayer>();
+        player.Graph = MagnifierGraph(new Vector2(-70, 0));
+        ui.magnifierIcon = player;
+    }
+
+    private static void BuildStartUpMessage(SceneTree scene, Node root, LoadingUIComponent ui)
+    {
+        var box = scene.CreateNode("StartUpMessage", root, active: false);
+        box.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(940, 330));
+        Plain(box, ColorF.White.WithAlpha(0.94f));
+        var text = scene.CreateNode("Text", box);
+        text.Rect.StretchToParent();
+        text.Rect.OffsetMin = new Vector2(40, 30);
+        text.Rect.OffsetMax = new Vector2(-40, -30);
+        var label = Text(text, 36, ColorF.Hex("#a33a4f"), TextAlign.MiddleCenter);
+        label.BestFit = true;
+        label.BestFitMin = 20;
+        label.BestFitMax = 36;
+        ui.startUpMessageText = label;
+        ui.startUpMessageBox = box;
+    }
+
+    // ---- the two clips ----
+
+    private static ClipGraph StartGraph()
+    {
+        var t = StartAnimationSeconds;
+        var clip = new AnimationClip("TitleStart", t, false, new[]
+        {
+            new ClipTrack("Logo", ClipProperty.Alpha, new[] { new ClipKey(0, 0), new ClipKey(0.2f, 0, Ease.OutCubic), new ClipKey(t, 1) }),
+            new ClipTrack("Logo", ClipProperty.Y, new[] { new ClipKey(0, LogoY + 60, Ease.OutCubic), new ClipKey(t, LogoY) }),
+            new ClipTrack("Logo", ClipProperty.ScaleX, new[] { new ClipKey(0, 0.94f, Ease.OutBack), new ClipKey(t, 1) }),
+            new ClipTrack("Logo", ClipProperty.ScaleY, new[] { new ClipKey(0, 0.94f, Ease.OutBack), new ClipKey(t, 1) }),
+        }, new[] { new ClipEvent(t, nameof(LoadingUIComponent.DoOnEndStartAnimnation)) });
+        return new ClipGraph("Title", new[] { new ClipSlot("Start", clip) }, new[] { new ClipState("Start", "Start") }, "Start");
+    }
+
+    private static ClipGraph MagnifierGraph(Vector2 at)
+    {
+        const float r = 14f, period = 1.6f;
+        ClipKey[] Circle(float centre, float phase) => Enumerable.Range(0, 9)
+            .Select(i => new ClipKey(period * i / 8f, centre + r * MathF.Cos(phase + i * MathF.PI / 4f), Ease.Linear)).ToArray();
+        var clip = new AnimationClip(LoadingUIComponent.MagnifierState, period, true, new[]
+        {
+            new ClipTrack("", ClipProperty.X, Circle(at.X, 0)),
+            new ClipTrack("", ClipProperty.Y, Circle(at.Y, -MathF.PI / 2f)),
+        });
+        return new ClipGraph("Magnifier", new[] { new ClipSlot("Search", clip) },
+            new[] { new ClipState("Idle"), new ClipState(LoadingUIComponent.MagnifierState, "Search") }, "Idle");
+    }
+
+    // ---- pieces ----
+
+    private static Node Stretched(SceneTree scene, Node parent, string name)
+    {
+        var node = scene.CreateNode(name, parent);
+        node.Rect.StretchToParent();
+        return node;
+    }
+
+    private static SpriteView Plain(Node node, ColorF color)
+    {
+        var view = node.AddComponent<SpriteView>();
+        view.Color = color;
+        view.HitTarget = false;
+        return view;
+    }
+
+    /// <summary>An atlas picture by name; until the atlases are in, the plain colour shows.</summary>
+    private static SpriteView Art(Node node, string sprite, ColorF untilLoaded, string ownAtlas = "")
+    {
+        var view = Plain(node, untilLoaded);
+        var binding = node.AddComponent<AtlasSpriteBinding>();
+        binding.spriteName = sprite;
+        binding.ownAtlas = ownAtlas;
+        return view;
+    }
+
+    private static Label Text(Node node, int size, ColorF color, TextAlign align)
+    {
+        var label = node.AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = align;
+        return label;
+    }
+}
