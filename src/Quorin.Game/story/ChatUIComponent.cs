@@ -6,7 +6,7 @@ namespace qarn.ui;
 
 // Stand-in: the story driver arrives with the story work. It keeps what the shell and the data manager reach:
 // the face, the running flag, the histories, and pause and resume.
-public class ChatUIComponent : TabUIComponent
+public partial class ChatUIComponent : TabUIComponent
 {
     public enum ChatType { Chat = 0, VN = 1 }
 
