@@ -23,6 +23,9 @@ public class RecyclingListCell : Component
 
     public Placement RectTransform => Node.Rect;
 
+    /// <summary>The identifier the list filed this cell under when it handed it out (kept if the node is renamed).</summary>
+    internal string PoolKey = "";
+
     /// <summary>Called when the list asks its shown cells to refresh without reloading.</summary>
     public virtual void RefreshCellView() { }
 }

@@ -89,12 +89,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
         var chat = root.GetInSelfOrBelow<ChatUIComponent>(includeInactive: true);
         shell.chatUIComponent = chat;
         if (chat == null) Log?.Error("BundleManager: the \"ChatUI\" template has no ChatUIComponent");
-        else
-        {
-            // The template's references are handed over on first activation; make them hold before that.
-            chat.Node.Get<ChatScreenWiring>()?.Apply();
-            chat.parentObject ??= root;
-        }
+        else chat.parentObject ??= root;
 
         AppMain.Ins?.FontManager.ApplyToNewUI(root, true, false);
 

@@ -331,7 +331,15 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     public void SaveChatData(List<SavedChatData> list)
         => Files.Save(ChatDataListKey, list ?? new List<SavedChatData>(), SaveChatDataFile);
 
-    public void SaveChatDataWithEmptyData() => SaveChatData(new List<SavedChatData>());
+    /// <summary>
+    /// Empties the saved history. The file holds the main story's history, so a side story leaves it alone: a face
+    /// switch or a chapter hop inside a side story must not erase the chat log of the main story.
+    /// </summary>
+    public void SaveChatDataWithEmptyData()
+    {
+        if (isSideStory) return;
+        SaveChatData(new List<SavedChatData>());
+    }
 
     /// <summary>
     /// The saved main-story history, without its trailing entries of the current row (that row is shown again

@@ -42,6 +42,7 @@ public static class GameScene
         transition.fadePackTransitionComponent = rt.Fader;
         transition.transitionPresets = TransitionComponent.LoadPresets(rt);
         ScreenTemplates.Register(rt);
+        ChatCellTemplates.Register(rt);
 
         var main = UiLayer.Create(scene, AppMain.TagMainCanvas, 0).Node;
         main.Tag = AppMain.TagMainCanvas;

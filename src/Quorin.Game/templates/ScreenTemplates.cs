@@ -6,7 +6,7 @@ using Quorin.Engine.Ui;
 
 namespace Quorin.Game.Templates;
 
-// Stand-in: the lobby and the chat screen templates, bare until the real screens are built.
+// Stand-in: the lobby template, bare until the lobby is built.
 /// <summary>
 /// The templates <see cref="BundleManager"/> instantiates: "LobbyUI" and "ChatUI". Both roots are built
 /// inactive, so a new screen is initialised and re-fonted before any of its hooks run.
@@ -21,7 +21,7 @@ public static class ScreenTemplates
     public static void Register(Runtime rt)
     {
         rt.Assets.RegisterTemplate(LobbyPath, BuildLobby);
-        rt.Assets.RegisterTemplate(ChatPath, BuildChat);
+        rt.Assets.RegisterTemplate(ChatPath, ChatScreen.Build);
     }
 
     public static Node BuildLobby(Runtime rt)
@@ -37,53 +37,4 @@ public static class ScreenTemplates
         bg.AddComponent<SpriteView>().Color = LobbyBackground;
         return root;
     }
-
-    public static Node BuildChat(Runtime rt)
-    {
-        var scene = rt.Scene;
-        var root = scene.CreateNode(ChatPath, rt.Assets.TemplateHolder, active: false);
-        root.Rect.StretchToParent();
-
-        var holder = scene.CreateNode("ChatUIComponent", root);
-        holder.Rect.StretchToParent();
-        holder.AddComponent<UiGroup>();
-        var chat = holder.AddComponent<ChatUIComponent>();
-
-        var vnNode = scene.CreateNode("VN", holder);
-        vnNode.Rect.StretchToParent();
-        var vn = vnNode.AddComponent<VNUIComponent>();
-        var logNode = scene.CreateNode("VNLog", vnNode, active: false);
-        logNode.Rect.StretchToParent();
-        var log = logNode.AddComponent<VNLogUIComponent>();
-
-        var wiring = holder.AddComponent<ChatScreenWiring>();
-        wiring.chat = chat;
-        wiring.root = root;
-        wiring.vn = vn;
-        wiring.log = log;
-        return root;
-    }
-}
-
-/// <summary>
-/// The chat screen's references are plain fields that cloning does not copy; this carries them as scene data
-/// and hands them over when the screen first comes alive.
-/// </summary>
-public sealed class ChatScreenWiring : Component
-{
-    [SceneData] public ChatUIComponent? chat;
-    [SceneData] public Node? root;
-    [SceneData] public VNUIComponent? vn;
-    [SceneData] public VNLogUIComponent? log;
-
-    /// <summary>Idempotent; also called by the creator before activation so the references hold at once.</summary>
-    public void Apply()
-    {
-        if (chat == null) return;
-        chat.parentObject ??= root;
-        chat.vnUIComponent ??= vn;
-        if (vn != null) vn.vNlogUIComponent ??= log;
-    }
-
-    protected override void OnCreated() => Apply();
 }

@@ -140,7 +140,8 @@ public class AppMainTests
         var saved = new Quorin.Engine.Storage.KeyedFileStore(run.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log())
             .Load<List<qarn.data.SavedChatData>?>(qarn.util.DataManager.ChatDataListKey, null, qarn.util.DataManager.SaveChatDataFile);
         Assert.NotNull(saved);
-        Assert.Empty(saved);                   // the history on disk was dropped for the new chapter
+        // The history on disk is the main story's: dropped for the main story's new chapter, kept by a side story.
+        Assert.Equal(side ? 1 : 0, saved.Count);
         Assert.Empty(Table.ChatData);          // the previous chapter's rows were dropped before the load
         Assert.False(s.Db.isChapterDBLoad);
         for (var i = 0; i < 300 && !s.Db.isChapterDBLoad; i++) run.Step();

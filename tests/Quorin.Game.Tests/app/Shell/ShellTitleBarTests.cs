@@ -55,7 +55,7 @@ public class ShellTitleBarTests
             var chat = g.StartChat();
             chat.isFading = state.EndsWith("fading");
             chat.isUIAnimation = state.EndsWith("animating");
-            chat.notAllowOverUI = state.EndsWith("overlay");
+            if (state.EndsWith("overlay")) chat.m_popoverUI = ChatUIComponent.ePopoverUI.animationPopoverUIComponent;
             g.Shell.interactable = !state.EndsWith("changing");
             if (state.EndsWith("transition")) TransitionComponent.Ins!.IsFadeAlive = true;
         }

@@ -12,13 +12,15 @@ public sealed class TitleGame : IDisposable
 {
     private readonly string _data;
     private readonly string? _content;
+    private bool _keepData;
 
     /// <param name="savedRow">A row id already saved in the progress file before launch.</param>
     /// <param name="withoutAtlas">An atlas left out of the content folder.</param>
-    public TitleGame(int? savedRow = null, string? withoutAtlas = null)
+    /// <param name="dataFolder">The data folder of an earlier run to launch on; deleted with this game.</param>
+    public TitleGame(int? savedRow = null, string? withoutAtlas = null, string? dataFolder = null)
     {
         Table.ResetAll();
-        _data = Directory.CreateTempSubdirectory("quorin-title-").FullName;
+        _data = dataFolder ?? Directory.CreateTempSubdirectory("quorin-title-").FullName;
         if (savedRow is { } row)
         {
             // An earlier run that got as far as the row, so the launch finds a game saved there.
@@ -76,10 +78,17 @@ public sealed class TitleGame : IDisposable
         }
     }
 
+    /// <summary>Keeps the data folder past this game, for a later launch on it; returns its path.</summary>
+    public string KeepData()
+    {
+        _keepData = true;
+        return _data;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
-        foreach (var dir in new[] { _data, _content })
+        foreach (var dir in new[] { _keepData ? null : _data, _content })
         {
             if (dir == null) continue;
             try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -33,7 +33,7 @@ public class BundleScreenTests
         Assert.False(lobby.IsAlive);
         Assert.Equal(g.Shell.chatParent!.Node, chat.parentObject!.Parent);
         Assert.Equal("ChatUI", chat.parentObject.Name);
-        Assert.Same(chat.vnUIComponent!.vNlogUIComponent, chat.parentObject.Child("ChatUIComponent/VN/VNLog")!.Get<VNLogUIComponent>());
+        Assert.Same(chat.vnUIComponent!.vNlogUIComponent, chat.parentObject.Child("ChatUIComponent/VNFace/VNLog")!.Get<VNLogUIComponent>());
         g.Host.Step();
         Assert.Equal((0, 1), (Count<LobbyUIComponent>(g), Count<ChatUIComponent>(g)));
 

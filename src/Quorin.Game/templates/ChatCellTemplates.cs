@@ -1,0 +1,240 @@
+using System.Numerics;
+using qarn.global;
+using qarn.UIExtension;
+using qarn.UIExtension.ChatUIComponentExtension;
+using Quorin.Engine;
+using Quorin.Engine.Animation;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Text;
+using Quorin.Engine.Ui;
+
+namespace Quorin.Game.Templates;
+
+/// <summary>
+/// The chat cell templates, one per <see cref="eChatCellViewPrefab"/> name, in the look of a messenger: the other
+/// person's bubbles at the left, the player's at the right, narration and system lines centred. A cell's root
+/// spans the list's width and is anchored at the top; the list sets its height from what the cell measured.
+/// Side bubbles and pictures sit <see cref="SideInset"/> in from their edge, under the speaker's name.
+/// </summary>
+public static class ChatCellTemplates
+{
+    public const string Folder = Define.CHAT_CELL_VIEW_PREFAB_PATH;
+
+    public const float SideInset = 104f;
+    public const float AvatarInset = 12f;
+    public const float AvatarSize = 84f;
+    /// <summary>Half the gap a cell adds under its content, kept above it so rows sit evenly.</summary>
+    public const float TopGap = 12f;
+    public const float ContentPaddingHeight = 2 * TopGap;
+    public const float PictureMax = 560f;
+
+    public static readonly ColorF Ink = ColorF.Hex("#3D2F38");
+    public static readonly ColorF NameInk = ColorF.Hex("#6B4F5A");
+    public static readonly ColorF LightInk = ColorF.Hex("#FFF6EC");
+
+    /// <summary>How a text cell looks: its art, its text and the numbers its measuring reads.</summary>
+    public sealed record DialogLook(string Sprite, ColorF Plain, ColorF TextColor, int FontSize, FontStyle Style,
+                                    float MaxWidth, Vector2 TextPadding, float CentreWidth, bool Nbsp);
+
+    public static readonly DialogLook SideBubble = new("bubble_left", ColorF.White, Ink, 40, FontStyle.Normal, 620, new Vector2(64, 48), 0, false);
+    public static readonly DialogLook CentreBubble = SideBubble with { Sprite = "bubble_center", MaxWidth = 760, CentreWidth = 840 };
+    public static readonly DialogLook Monolog = new("monologue0", ColorF.White, Ink, 40, FontStyle.Italic, 600, new Vector2(112, 96), 760, false);
+    /// <summary>Story notices: a wide pill of light text.</summary>
+    public static readonly DialogLook SystemLine = new("system_pill", ColorF.Hex("#6B4F5A").WithAlpha(0.6f), LightInk, 34, FontStyle.Normal,
+                                                       760, new Vector2(72, 36), 840, false);
+    /// <summary>Short stamps (times, dates): a narrow pill whose phrase never splits at a space.</summary>
+    public static readonly DialogLook SystemStamp = SystemLine with { FontSize = 30, MaxWidth = 480, TextPadding = new Vector2(64, 28), CentreWidth = 560, Nbsp = true };
+
+    public static void Register(Runtime rt)
+    {
+        foreach (var kind in Enum.GetValues<eChatCellViewPrefab>())
+        {
+            var which = kind;
+            rt.Assets.RegisterTemplate(Folder + which, r => Build(r, which).Node);
+        }
+    }
+
+    /// <summary>The template of one name, built under the template holder.</summary>
+    public static ChatCellView Build(Runtime rt, eChatCellViewPrefab kind)
+    {
+        var name = kind.ToString();
+        return kind switch
+        {
+            eChatCellViewPrefab.ChatCell_Blank => Root<ChatCellView>(rt, name, 0f),
+            >= eChatCellViewPrefab.ChatCell_Animation_Center and <= eChatCellViewPrefab.ChatCell_Animation_Right
+                => Picture<AnimationCell>(rt, name, kind - eChatCellViewPrefab.ChatCell_Animation_Center, animated: true),
+            >= eChatCellViewPrefab.ChatCell_Artifact_Center and <= eChatCellViewPrefab.ChatCell_Artifact_Right
+                => Picture<ImageCell>(rt, name, kind - eChatCellViewPrefab.ChatCell_Artifact_Center),
+            >= eChatCellViewPrefab.ChatCell_Image_Center and <= eChatCellViewPrefab.ChatCell_Image_Right
+                => Picture<ImageCell>(rt, name, kind - eChatCellViewPrefab.ChatCell_Image_Center),
+            >= eChatCellViewPrefab.ChatCell_Thumbnail_Center and <= eChatCellViewPrefab.ChatCell_Thumbnail_Right
+                => Thumbnail(rt, name, kind - eChatCellViewPrefab.ChatCell_Thumbnail_Center),
+            >= eChatCellViewPrefab.ChatCell_MonologDialog_Center and <= eChatCellViewPrefab.ChatCell_MonologDialog_Right
+                => Dialog(rt, name, kind - eChatCellViewPrefab.ChatCell_MonologDialog_Center, Monolog),
+            eChatCellViewPrefab.ChatCell_NormalDialog_Center => Dialog(rt, name, 0, CentreBubble),
+            eChatCellViewPrefab.ChatCell_NormalDialog_Left => Dialog(rt, name, 1, SideBubble),
+            eChatCellViewPrefab.ChatCell_NormalDialog_Right => Dialog(rt, name, 2, SideBubble with { Sprite = "bubble_right", Plain = ColorF.Hex("#FFD3BE") }),
+            eChatCellViewPrefab.ChatCell_Select => Choices<StatItemSelectCell>(rt, name),
+            eChatCellViewPrefab.ChatCell_TimeSelect => Choices<SelectCell>(rt, name),
+            eChatCellViewPrefab.ChatCell_SystemMessage_1 => Dialog(rt, name, 0, SystemLine),
+            eChatCellViewPrefab.ChatCell_SystemMessage_2 => Dialog(rt, name, 0, SystemStamp),
+            eChatCellViewPrefab.ChatCell_Space => Picture<SpaceCell>(rt, name, 0),
+            _ => Root<ChatCellView>(rt, name, 0f),
+        };
+    }
+
+    // ---- the kinds ----
+
+    private static NormalDialogCell Dialog(Runtime rt, string name, int position, DialogLook look)
+    {
+        var cell = Root<NormalDialogCell>(rt, name, 120f);
+        var scene = rt.Scene;
+        var side = position is 1 or 2;
+
+        var bubble = scene.CreateNode("Bubble", cell.Node);
+        var initial = side ? new Vector2(look.MaxWidth + look.TextPadding.X, 120) : new Vector2(look.CentreWidth, 120);
+        Top(bubble.Rect, position, initial);
+        Art(bubble, look.Sprite, look.Plain);
+
+        var textNode = scene.CreateNode("Text", bubble);
+        // Side text starts after the bubble's left padding, so a bubble wider than its text still reads from the left.
+        var anchor = side ? new Vector2(0, 0.5f) : new Vector2(0.5f, 0.5f);
+        textNode.Rect.Set(anchor, anchor, anchor, new Vector2(side ? look.TextPadding.X / 2 : 0, 0), new Vector2(look.MaxWidth, 60));
+        var label = textNode.AddComponent<Label>();
+        label.FontSize = look.FontSize;
+        label.Style = look.Style;
+        label.Color = look.TextColor;
+        label.Alignment = side ? TextAlign.MiddleLeft : TextAlign.MiddleCenter;
+        label.LineSpacing = 1.1f;
+        label.Wrap = true;
+
+        cell.maxWidth = look.MaxWidth;
+        cell.textPadding = look.TextPadding;
+        cell.contentPaddingHeight = ContentPaddingHeight;
+        cell.adjustImageRectWidth = side;
+        cell.imageTransform = bubble.Rect;
+        cell.text = label;
+        cell.m_nbsp = look.Nbsp;
+        return cell;
+    }
+
+    private static T Picture<T>(Runtime rt, string name, int position, bool animated = false) where T : ChatCellView, new()
+    {
+        var cell = Root<T>(rt, name, ImageCell.MissingPictureSize.Y + ContentPaddingHeight);
+        var node = rt.Scene.CreateNode("Picture", cell.Node);
+        Top(node.Rect, position, ImageCell.MissingPictureSize);
+        var view = node.AddComponent<SpriteView>();
+        view.Color = ColorF.White;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = view;
+        button.transitionType = Button.TransitionType.Scale;
+        button.scaleFactorOnPressed = 0.97f;
+
+        switch (cell)
+        {
+            case ImageCell image:
+                image.imageMaxWidth = PictureMax;
+                image.imageMaxHeight = PictureMax;
+                image.contentPaddingHeight = ContentPaddingHeight;
+                image.button = button;
+                if (animated && image is AnimationCell anim) anim.animator = node.AddComponent<ClipPlayer>();
+                break;
+            case SpaceCell space:
+                space.imageMaxWidth = PictureMax;
+                space.imageMaxHeight = PictureMax;
+                space.contentPaddingHeight = ContentPaddingHeight;
+                space.button = button;
+                break;
+        }
+        return cell;
+    }
+
+    private static ThumbnailCell Thumbnail(Runtime rt, string name, int position)
+    {
+        var cell = Root<ThumbnailCell>(rt, name, ThumbnailCell.Height);
+        var scene = rt.Scene;
+        var centre = position == 0;
+
+        var avatar = scene.CreateNode("Thumbnail", cell.Node);
+        var image = avatar.AddComponent<SpriteView>();
+        image.PreserveAspect = true;
+        image.HitTarget = false;
+
+        var nameNode = scene.CreateNode("Name", cell.Node);
+        var label = nameNode.AddComponent<Label>();
+        label.Style = FontStyle.Bold;
+        label.Color = NameInk;
+        label.Wrap = false;
+        if (centre)
+        {
+            // Centred: a smaller picture with the name under it, both inside the header's 100.
+            avatar.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(64, 64));
+            nameNode.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(600, 30));
+            label.FontSize = 24;
+            label.Alignment = TextAlign.MiddleCenter;
+        }
+        else
+        {
+            var x = position == 1 ? 0f : 1f;
+            var sign = position == 1 ? 1f : -1f;
+            var anchor = new Vector2(x, 1);
+            avatar.Rect.Set(anchor, anchor, anchor, new Vector2(sign * AvatarInset, -(ThumbnailCell.Height - AvatarSize)), new Vector2(AvatarSize, AvatarSize));
+            // The name sits level with the picture, starting where the bubbles below start.
+            var mid = -(ThumbnailCell.Height - AvatarSize / 2);
+            var nameAnchor = new Vector2(x, 1);
+            nameNode.Rect.Set(nameAnchor, nameAnchor, new Vector2(x, 0.5f), new Vector2(sign * SideInset, mid), new Vector2(640, 48));
+            label.FontSize = 32;
+            label.Alignment = position == 1 ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
+        }
+
+        cell.thumbnailImage = image;
+        cell.text = label;
+        return cell;
+    }
+
+    private static T Choices<T>(Runtime rt, string name) where T : SelectCell, new()
+    {
+        var cell = Root<T>(rt, name, 120f);
+        var node = rt.Scene.CreateNode("Options", cell.Node);
+        node.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TopGap), new Vector2(-2 * SideInset, 60));
+        var label = node.AddComponent<Label>();
+        label.FontSize = 36;
+        label.Color = Ink;
+        label.Alignment = TextAlign.MiddleCenter;
+        label.LineSpacing = 1.3f;
+        label.Wrap = true;
+        cell.text = label;
+        cell.contentPaddingHeight = ContentPaddingHeight;
+        return cell;
+    }
+
+    // ---- parts ----
+
+    /// <summary>The cell's root: the list's full width, anchored at its top.</summary>
+    private static T Root<T>(Runtime rt, string name, float height) where T : ChatCellView, new()
+    {
+        var root = rt.Scene.CreateNode(name, rt.Assets.TemplateHolder);
+        root.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        return root.AddComponent<T>();
+    }
+
+    /// <summary>A box hung from the cell's top: at the left or right inset for side rows, centred otherwise.</summary>
+    private static void Top(Placement rect, int position, Vector2 size)
+    {
+        var x = position switch { 1 => 0f, 2 => 1f, _ => 0.5f };
+        var offset = position switch { 1 => SideInset, 2 => -SideInset, _ => 0f };
+        var anchor = new Vector2(x, 1);
+        rect.Set(anchor, anchor, anchor, new Vector2(offset, -TopGap), size);
+    }
+
+    private static void Art(Node node, string sprite, ColorF plain)
+    {
+        var view = node.AddComponent<SpriteView>();
+        view.Color = plain;
+        view.HitTarget = false;
+        var binding = node.AddComponent<AtlasSpriteBinding>();
+        binding.spriteName = sprite;
+        binding.colorWithSprite = ColorF.White;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using qarn.ui;
+using qarn.UIExtension;
+using Quorin.Engine;
+using Quorin.Engine.Lists;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Ui;
+
+namespace Quorin.Game.Templates;
+
+/// <summary>
+/// The "ChatUI" template: the story's background, the chat face (the message list below the title bar, the play
+/// and pause buttons) and the visual-novel face, with the chat overlays over them.
+/// </summary>
+public static class ChatScreen
+{
+    public const float ListTop = GameShell.TitleBarHeight;
+    public const float ControlBarHeight = 150f;
+    public const int TopPadding = 40;
+    public const int BottomPadding = 60;
+    public const float Spacing = 18f;
+    public const float SideMargin = 24f;
+
+    private static readonly ColorF Paper = ColorF.Hex("#f3ebe4");
+
+    public static Node Build(Runtime rt)
+    {
+        var scene = rt.Scene;
+        var root = scene.CreateNode(ScreenTemplates.ChatPath, rt.Assets.TemplateHolder, active: false);
+        root.Rect.StretchToParent();
+
+        var screen = Stretched(scene, root, "ChatUIComponent");
+        screen.AddComponent<UiGroup>();
+        var chat = screen.AddComponent<ChatUIComponent>();
+        chat.parentObject = root;
+        chat.m_defaultScrollerTopPadding = TopPadding;
+        chat._defaultScrollerBottomPadding = BottomPadding;
+
+        var paper = Stretched(scene, screen, "Paper");
+        paper.AddComponent<SpriteView>().Color = Paper;   // what a tap lands on between cells
+        var bg = Stretched(scene, screen, "Background", active: false);
+        var bgView = bg.AddComponent<SpriteView>();
+        bgView.HitTarget = false;
+        chat.backgroundImage = bgView;
+
+        var chatFace = Stretched(scene, screen, "ChatFace");
+        var (view, list) = BuildList(scene, chatFace);
+        chat.m_scrollRect = view;
+        chat.scroller = list;
+        (chat.m_PlayBtn, chat.m_PauseBtn) = BuildPlayPause(scene, chatFace, chat);
+
+        var vnFace = Stretched(scene, screen, "VNFace", active: false);
+        var vn = vnFace.AddComponent<VNUIComponent>();
+        var talk = Stretched(scene, vnFace, "TalkBox");
+        vn.vnTalkBoxUIComponent = talk.AddComponent<VNTalkBoxUIComponent>();
+        vn.vnTalkBoxUIComponent.vnTalkBoxObj = talk;
+        vn.vnImageUIComponent = Stretched(scene, vnFace, "Stage").AddComponent<VnImageUIComponent>();
+        vn.vNlogUIComponent = Stretched(scene, vnFace, "VNLog", active: false).AddComponent<VNLogUIComponent>();
+        chat.vnUIComponent = vn;
+        chat.typeUIObjs = new Node?[] { chatFace, vnFace };
+
+        chat.focusedChatPopoverUIComponent = Overlay<FocusedChatPopoverUIComponent>(scene, screen, "FocusedChatPopover");
+        chat.animationPopoverUIComponent = Overlay<AnimationPopoverUIComponent>(scene, screen, "AnimationPopover");
+        chat.monologPopoverUIComponent = Overlay<MonologPopoverUIComponent>(scene, screen, "MonologPopover");
+        chat.monologMiniPopoverUIComponent = Overlay<MonologMiniPopoverUIComponent>(scene, screen, "MonologMiniPopover");
+        chat.upImagePopoverUIComponent = Overlay<UpImagePopoverUIComponent>(scene, screen, "UpImagePopover");
+        chat.timeSelectPopoverUIComponent = Overlay<TimeSelectPopoverUIComponent>(scene, screen, "TimeSelectPopover");
+        return root;
+    }
+
+    private static (ScrollView, RecyclingList) BuildList(SceneTree scene, Node face)
+    {
+        var node = scene.CreateNode("Scroller", face);
+        node.Rect.StretchToParent();
+        node.Rect.OffsetMin = new Vector2(SideMargin, ControlBarHeight);
+        node.Rect.OffsetMax = new Vector2(-SideMargin, -ListTop);
+        var hit = node.AddComponent<SpriteView>();
+        hit.Color = ColorF.White.WithAlpha(0f);
+        node.AddComponent<RectClip>();
+        var view = node.AddComponent<ScrollView>();
+        view.Horizontal = false;
+        view.Movement = ScrollMovement.Elastic;
+
+        var content = scene.CreateNode("Content", node);
+        content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        view.Content = content;
+        view.Viewport = node;
+
+        var list = node.AddComponent<RecyclingList>();
+        list.Spacing = Spacing;
+        list.PaddingTop = TopPadding;
+        list.PaddingBottom = BottomPadding;
+        return (view, list);
+    }
+
+    private static (Button play, Button pause) BuildPlayPause(SceneTree scene, Node face, ChatUIComponent chat)
+    {
+        var play = RoundButton(scene, face, "PlayButton", "ic_play", active: false);
+        play.Clicked.AddPersistent(chat, c => c.OnPlayBtnClick());
+        var pause = RoundButton(scene, face, "PauseButton", "ic_pause", active: true);
+        pause.Clicked.AddPersistent(chat, c => c.OnPauseBtnClick());
+        return (play, pause);
+    }
+
+    private static Button RoundButton(SceneTree scene, Node parent, string name, string icon, bool active)
+    {
+        var node = scene.CreateNode(name, parent, active);
+        node.Rect.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-96, ControlBarHeight / 2), new Vector2(112, 112));
+        var plate = node.AddComponent<SpriteView>();
+        plate.Color = ColorF.Hex("#6b4f5a").WithAlpha(0.85f);
+        var plateArt = node.AddComponent<AtlasSpriteBinding>();
+        plateArt.spriteName = "round_soft";
+        plateArt.colorWithSprite = ColorF.Hex("#6b4f5a").WithAlpha(0.9f);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = plate;
+
+        var glyph = scene.CreateNode("Icon", node);
+        glyph.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var view = glyph.AddComponent<SpriteView>();
+        view.Color = ColorF.White.WithAlpha(0f);
+        view.HitTarget = false;
+        glyph.AddComponent<AtlasSpriteBinding>().spriteName = icon;
+        return button;
+    }
+
+    private static T Overlay<T>(SceneTree scene, Node parent, string name) where T : Component, new()
+        => Stretched(scene, parent, name, active: false).AddComponent<T>();
+
+    private static Node Stretched(SceneTree scene, Node parent, string name, bool active = true)
+    {
+        var node = scene.CreateNode(name, parent, active);
+        node.Rect.StretchToParent();
+        return node;
+    }
+}
