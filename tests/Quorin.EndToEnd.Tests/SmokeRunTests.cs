@@ -37,6 +37,18 @@ public class SmokeRunTests : IDisposable
     }
 
     [Fact]
+    public void The_story_plays_in_the_window_past_its_choices_to_another_speaker()
+    {
+        var shots = Path.Combine(_folder, "shots");
+        var r = GameProcess.RunBench("chat", TimeSpan.FromMinutes(2),
+            "--data-dir", Path.Combine(_folder, "data"), "--script", GameProcess.Script("chat.play"), "--screenshot-dir", shots);
+
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.True(File.Exists(Path.Combine(shots, "chat-start.png")), r.Output);
+        Assert.True(File.Exists(Path.Combine(shots, "chat-middle.png")), r.Output);
+    }
+
+    [Fact]
     public void A_failing_step_ends_the_run_with_an_error_that_names_it()
     {
         var script = Path.Combine(_folder, "fail.play");

@@ -1,5 +1,7 @@
 using System.Globalization;
+using qarn.data;
 using qarn.ui;
+using qarn.util;
 using Quorin.Engine;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.MonoGame;
@@ -7,11 +9,13 @@ using Quorin.Engine.Scene;
 using Quorin.Engine.Scripting;
 using Quorin.Game.Templates;
 
-// Usage: Quorin.ScreenBench STATE --data-dir DIR --script FILE --screenshot-dir DIR
+// Usage: Quorin.ScreenBench STATE --data-dir DIR --script FILE --screenshot-dir DIR [--language KOR|ENG|...]
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
-if (args.Length < 7 || args[0] != "shell-quit-popup")
+//          chat              the story played in the window, every choice answered with its first option
+string[] states = { "shell-quit-popup", "chat" };
+if (args.Length < 7 || !states.Contains(args[0]))
 {
-    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup --data-dir DIR --script FILE --screenshot-dir DIR");
+    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
     return 2;
 }
 string Arg(string name) => args[Array.IndexOf(args, name) + 1];
@@ -30,8 +34,11 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
 {
     BuildScene = rt =>
     {
+        if (args.Contains("--language")) Core.System.OptionSetting.LanguageSetting = Enum.Parse<Languages>(Arg("--language"));
         GameScene.Build(rt);
-        rt.Scene.CreateNode("ScreenBench").AddComponent<ShellQuitPopupState>();
+        var bench = rt.Scene.CreateNode("ScreenBench");
+        if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
+        else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
     ScreenshotFolder = Arg("--screenshot-dir"),
@@ -50,5 +57,30 @@ internal sealed class ShellQuitPopupState : Component
         if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
         _done = true;
         shell.DoShowGameExitWindow(false);
+    }
+}
+
+/// <summary>Answers each choice of the story with its first option a second after it is offered.</summary>
+internal sealed class FirstOptionPlayer : Component
+{
+    private int _answered;
+    private double _offeredAt = -1;
+
+    protected override void OnFrame()
+    {
+        if (GameUIComponent.Ins?.LiveChat is not { } chat || DataManager.Ins is not { } data) return;
+        var row = Core.System.StringTable.GetChatData(data.Id);
+        var history = chat.m_SaveChatDataList;
+        var waiting = row != null && DataBaseManager.IsSelectNode(row) && row.num != _answered && history.Count > 0 && history[^1].id == row.num;
+        if (!waiting)
+        {
+            _offeredAt = -1;
+            return;
+        }
+        var now = Runtime.Current.Clock.Time;
+        if (_offeredAt < 0) _offeredAt = now;
+        if (now - _offeredAt < 1.0) return;
+        _answered = row!.num;
+        chat.ContinueToNextIdProc(0);
     }
 }

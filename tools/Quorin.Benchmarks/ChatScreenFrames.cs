@@ -26,6 +26,8 @@ public class ChatScreenFrames
     public void Setup()
     {
         _host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
+        // The window draws every frame; here the frame builds the same draw list, without the GPU.
+        _host.Runtime.Frames.RenderPass += () => _host.Runtime.Ui.Render();
         if (!_host.StepUntil(() => LoadingUIComponent.Ins is { interactable: true }, 1200))
             throw new InvalidOperationException("the title never offered the tap");
         var title = LoadingUIComponent.Ins!;

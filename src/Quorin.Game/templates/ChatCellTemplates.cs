@@ -31,6 +31,8 @@ public static class ChatCellTemplates
 
     public static readonly ColorF Ink = ColorF.Hex("#3D2F38");
     public static readonly ColorF NameInk = ColorF.Hex("#6B4F5A");
+    public static readonly ColorF NamePlate = ColorF.Hex("#3D2F38").WithAlpha(0.55f);
+    public static readonly ColorF NameOnPlate = ColorF.Hex("#FFF6EC");
     public static readonly ColorF LightInk = ColorF.Hex("#FFF6EC");
 
     /// <summary>How a text cell looks: its art, its text and the numbers its measuring reads.</summary>
@@ -161,10 +163,18 @@ public static class ChatCellTemplates
         image.PreserveAspect = true;
         image.HitTarget = false;
 
+        // The name on a small dark plate, light text: readable over night and day backgrounds alike.
+        var plateNode = scene.CreateNode("NamePlate", cell.Node);
+        var plate = plateNode.AddComponent<SpriteView>();
+        plate.Color = NamePlate.WithAlpha(0f);
+        plate.HitTarget = false;
+        var plateArt = plateNode.AddComponent<AtlasSpriteBinding>();
+        plateArt.spriteName = "system_pill";
+        plateArt.colorWithSprite = NamePlate;
         var nameNode = scene.CreateNode("Name", cell.Node);
         var label = nameNode.AddComponent<Label>();
         label.Style = FontStyle.Bold;
-        label.Color = NameInk;
+        label.Color = NameOnPlate;
         label.Wrap = false;
         if (centre)
         {
@@ -173,6 +183,7 @@ public static class ChatCellTemplates
             nameNode.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(600, 30));
             label.FontSize = 24;
             label.Alignment = TextAlign.MiddleCenter;
+            plateNode.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(200, 34));
         }
         else
         {
@@ -184,9 +195,14 @@ public static class ChatCellTemplates
             var mid = -(ThumbnailCell.Height - AvatarSize / 2);
             var nameAnchor = new Vector2(x, 1);
             nameNode.Rect.Set(nameAnchor, nameAnchor, new Vector2(x, 0.5f), new Vector2(sign * SideInset, mid), new Vector2(640, 48));
-            label.FontSize = 32;
+            label.FontSize = 30;
             label.Alignment = position == 1 ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
+            // The plate starts a little before the name's edge and grows with the name.
+            var plateX = sign * (SideInset - 20f);
+            plateNode.Rect.Set(nameAnchor, nameAnchor, new Vector2(x, 0.5f), new Vector2(plateX, mid), new Vector2(200, 50));
         }
+        cell.namePlate = plate;
+        cell.namePlatePadding = 20f;
 
         cell.thumbnailImage = image;
         cell.text = label;

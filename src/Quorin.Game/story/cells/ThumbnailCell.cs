@@ -11,6 +11,9 @@ public class ThumbnailCell : ChatCellView
 
     [SceneData] public SpriteView? thumbnailImage;
     [SceneData] public Label? text;
+    /// <summary>The plate under the name, sized to it so the name reads over any background.</summary>
+    [SceneData] public SpriteView? namePlate;
+    [SceneData] public float namePlatePadding = 28f;
 
     public override void Initialize(qarn.ui.ChatUIComponent component)
     {
@@ -34,6 +37,7 @@ public class ThumbnailCell : ChatCellView
             if (row == null) Warn($"row {index} is not in the loaded chapter");
             thumbnailImage.Enabled = false;
             text.Enabled = false;
+            if (namePlate != null) namePlate.Enabled = false;
             return;
         }
 
@@ -44,5 +48,11 @@ public class ThumbnailCell : ChatCellView
         thumbnailImage.Enabled = sprite != null;   // an image without a sprite would draw a plain box
         text.Text = Core.System.StringTable.Lang(row.nameCode).content ?? "";
         text.Enabled = true;
+        if (namePlate != null)
+        {
+            namePlate.Enabled = text.Text.Length > 0;
+            var rect = namePlate.Node.Rect;
+            rect.SizeDelta = new System.Numerics.Vector2(MathF.Min(text.PreferredWidth, text.Node.Rect.Size.X) + 2 * namePlatePadding, rect.SizeDelta.Y);
+        }
     }
 }
