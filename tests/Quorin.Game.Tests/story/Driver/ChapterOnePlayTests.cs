@@ -51,6 +51,7 @@ public class ChapterOnePlayTests
             branch, 280, 290, 300, 310, 320, 330, 340, 350, 360, 370, 390, 400 };
         Assert.Equal(expected.Skip(expected.IndexOf(path[0])), path);
 
+        Assert.Equal((1, 10, 5), (data.GetStat(0), data.GetStat(1), data.GetStat(3)));
         Assert.True(data.GetEvent(0));
         Assert.True(data.GetEvent(1));
         Assert.Equal(1, data.GetItemCnt(0));
