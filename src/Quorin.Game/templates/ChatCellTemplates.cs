@@ -212,8 +212,17 @@ public static class ChatCellTemplates
     private static T Choices<T>(Runtime rt, string name) where T : SelectCell, new()
     {
         var cell = Root<T>(rt, name, 120f);
-        var node = rt.Scene.CreateNode("Options", cell.Node);
-        node.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TopGap), new Vector2(-2 * SideInset, 60));
+        var plateNode = rt.Scene.CreateNode("Plate", cell.Node);
+        plateNode.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TopGap), new Vector2(-2 * SideInset, 108));
+        var plate = plateNode.AddComponent<SpriteView>();
+        plate.Color = ColorF.Hex("#FFF6EC").WithAlpha(0f);
+        plate.HitTarget = false;
+        var plateArt = plateNode.AddComponent<AtlasSpriteBinding>();
+        plateArt.spriteName = "bubble_select";
+        plateArt.colorWithSprite = ColorF.White.WithAlpha(0.95f);
+        cell.plate = plateNode.Rect;
+        var node = rt.Scene.CreateNode("Options", plateNode);
+        node.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-48, 60));
         var label = node.AddComponent<Label>();
         label.FontSize = 36;
         label.Color = Ink;
