@@ -231,8 +231,13 @@ public sealed class SceneTree
         {
             var c = _live[i];
             if (!c.Live) continue;
-            if (after) Call(c, "OnAfterFrame", c.OnAfterFrame);
-            else Call(c, "OnFrame", c.OnFrame);
+            // Called directly rather than through Call: a delegate per component per frame is garbage every frame.
+            try
+            {
+                if (after) c.OnAfterFrame();
+                else c.OnFrame();
+            }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} {(after ? "OnAfterFrame" : "OnFrame")} at {c.Node.Path}", e); }
         }
     }
 

@@ -200,4 +200,21 @@ public class LifeCycleTests
         Assert.All(errors, e => Assert.Contains("Thrower OnFrame at Bad", e.Message));
         Assert.All(errors, e => Assert.Contains("boom", e.Message));
     }
+
+    [Fact]
+    public void Per_frame_hooks_cost_no_garbage_however_many_components_run_them()
+    {
+        long PerFrame(int components)
+        {
+            using var host = new HeadlessHost();
+            for (var i = 0; i < components; i++) host.Runtime.Scene.CreateNode("C" + i).AddComponent<Counter>();
+            host.Step(10);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(100);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        }
+        var few = PerFrame(10);
+        var many = PerFrame(1000);
+        Assert.True(many - few < 1000, $"{few} B a frame with 10 components, {many} B with 1,000");
+    }
 }
