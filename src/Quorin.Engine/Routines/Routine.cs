@@ -21,6 +21,9 @@ public sealed class Routine : IAwaitable
     public string Name { get; }
     public Component Host { get; }
     public bool IsRunning { get; internal set; }
+
+    /// <summary>A step of its body is running now.</summary>
+    internal bool Executing;
     public Exception? Fault { get; internal set; }
     bool IAwaitable.IsDone => !IsRunning;
 

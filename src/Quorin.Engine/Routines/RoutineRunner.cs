@@ -124,13 +124,21 @@ public sealed class RoutineRunner
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Executing = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                r.Executing = false;
                 Fail(r, e);
                 return;
             }
-            if (!r.IsRunning) return;   // stopped from inside its own body
+            r.Executing = false;
+            if (!r.IsRunning)
+            {
+                // Stopped from inside its own body (it hid its host, say): its bodies are let go only now.
+                End(r);
+                return;
+            }
             if (!moved)
             {
                 r.Stack.Pop();
@@ -172,6 +180,9 @@ public sealed class RoutineRunner
     private static void End(Routine r)
     {
         r.IsRunning = false;
+        // A body still executing must not be disposed under itself: that would clear its locals while its code
+        // goes on to the end of the step. Advance lets it go once the step returns.
+        if (r.Executing) return;
         while (r.Stack.Count > 0)
         {
             try { r.Stack.Pop().Dispose(); }

@@ -242,4 +242,26 @@ public class RoutineTests
         host.Step(2);
         Assert.Equal(["after-frame 1", "render 1", "end of frame 1", "after-frame 2", "render 2"], seen);
     }
+
+    [Fact]
+    public void A_routine_that_hides_its_own_host_finishes_its_step_with_its_locals_and_goes_no_further()
+    {
+        var (host, c) = NewHost();
+        using var _ = host;
+        var seen = new List<string>();
+        IEnumerator<Wait?> Body()
+        {
+            var kept = new List<string> { "kept" };
+            yield return Waits.NextFrame;
+            c.Node.SetActive(false);                 // stops this routine from inside its own step
+            seen.Add(kept[0]);                       // the rest of the step still has its locals
+            try { yield return Waits.NextFrame; }
+            finally { seen.Add("let go"); }
+            seen.Add("never");
+        }
+        var routine = c.StartRoutine(Body());
+        host.Step(3);
+        Assert.Equal(new[] { "kept", "let go" }, seen);
+        Assert.False(routine.IsRunning);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorin.Engine.Routines;
 using Quorin.Engine.Scene;
+using qarn.util;
 
 namespace qarn.ui;
 
@@ -10,11 +11,14 @@ namespace qarn.ui;
 /// <summary>Shared by the stand-in overlays: the chat screen that routes to them.</summary>
 public abstract class ChatOverlayStandIn : PopoverUIComponent
 {
-    protected ChatUIComponent? Chat;
+    private ChatUIComponent? _chat;
     /// <summary>The row shown, 0 when closed.</summary>
     public int shownRow;
 
-    public override void Initialize(Component sender) => Chat = sender as ChatUIComponent;
+    // Not every overlay is initialised by the chat: those that are not find it above them.
+    protected ChatUIComponent? Chat => _chat ??= Node.GetInParents<ChatUIComponent>();
+
+    public override void Initialize(Component sender) => _chat = sender as ChatUIComponent;
 
     public override void Activate(int index)
     {
@@ -57,12 +61,13 @@ public sealed class AnimationPopoverUIComponent : ChatOverlayStandIn
     private IEnumerator<Wait?> DoPlay(int index)
     {
         yield return YieldManager.GetYield(clipSeconds);
+        var chat = Chat;
         if (shownRow != index) yield break;
         Inactivate();
-        if (Chat == null) yield break;
-        Chat.ResizeScrollRect(SnapToBottomOnInactive);
-        Chat.m_isRunningOn = true;
-        Chat.ContinueToNextIdProc();
+        if (chat == null) yield break;
+        chat.ResizeScrollRect(SnapToBottomOnInactive);
+        chat.m_isRunningOn = true;
+        chat.ContinueToNextIdProc();
     }
 }
 
@@ -83,9 +88,28 @@ public sealed class MonologMiniPopoverUIComponent : ChatOverlayStandIn
     }
 }
 
-/// <summary>The timed choice's overlay: the row waits for the choice or the time-out.</summary>
+/// <summary>
+/// The timed choice's overlay: the row waits for the choice or the time-out. Until its options can be tapped, the
+/// time runs out after the row's delay and the story takes the last option, as a time-out does.
+/// </summary>
 public sealed class TimeSelectPopoverUIComponent : ChatOverlayStandIn
 {
+    public override void Activate(int index)
+    {
+        base.Activate(index);
+        StopAllRoutines();
+        StartRoutine(DoCountDown(index));
+    }
+
+    private IEnumerator<Wait?> DoCountDown(int index)
+    {
+        var row = Core.System.StringTable.GetChatData(index);
+        yield return YieldManager.GetYield(MathF.Max(row?.delay ?? 0f, 1f));
+        var chat = Chat;
+        if (shownRow != index || chat == null || row == null || DataManager.Ins?.Id != index) yield break;
+        if (row.nextIndices.Length > 0) chat.ContinueToNextIdProc(row.nextIndices.Length - 1);
+        Inactivate();
+    }
 }
 
 /// <summary>The picture over the visual-novel stage: shown for a moment, then the story goes on.</summary>
@@ -103,8 +127,9 @@ public sealed class UpImagePopoverUIComponent : ChatOverlayStandIn
     private IEnumerator<Wait?> DoShow(int index)
     {
         yield return YieldManager.GetYield(showSeconds);
+        var chat = Chat;
         if (shownRow != index) yield break;
         Inactivate();
-        Chat?.ContinueToNextIdProc();
+        chat?.ContinueToNextIdProc();
     }
 }

@@ -30,7 +30,8 @@ public class ChapterOnePlayTests
             }
             g.Host.Step();
         }
-        throw new Xunit.Sdk.XunitException($"the chapter did not end; rows visited: {string.Join(",", visited)}");
+        var problems = g.Runtime.Log.Entries.Where(e => e.Level >= Quorin.Engine.Diagnostics.LogLevel.Warning).Select(e => e.Message);
+        throw new Xunit.Sdk.XunitException($"the chapter did not end; rows visited: {string.Join(",", visited)}\n{string.Join("\n", problems.TakeLast(5))}");
     }
 
     [Fact]

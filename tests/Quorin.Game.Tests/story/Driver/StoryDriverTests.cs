@@ -258,4 +258,17 @@ public class StoryDriverTests
         g.Host.StepSeconds(3);                                    // a second, then the lobby change behind its fade
         Assert.Equal((100010, 1), (g.Data.Id, lobby));
     }
+
+    [Fact]
+    public void A_timed_choice_left_alone_takes_its_last_option_when_its_time_runs_out()
+    {
+        using var g = new StoryGame();
+        g.Row(100010, NodeType.TimeSelect, new[] { 100020, 100030, 100040 }, delay: 2f, text: "a/b/c");
+        foreach (var id in new[] { 100020, 100030, 100040 }) g.Row(id, NodeType.Blank);
+        g.Start(100010);
+        g.Host.StepSeconds(1.5);
+        Assert.Equal(100010, g.Data.Id);
+        g.Host.StepSeconds(1);
+        Assert.Equal(100040, g.Data.Id);
+    }
 }
