@@ -212,26 +212,93 @@ public static class ChatCellTemplates
     private static T Choices<T>(Runtime rt, string name) where T : SelectCell, new()
     {
         var cell = Root<T>(rt, name, 120f);
-        var plateNode = rt.Scene.CreateNode("Plate", cell.Node);
-        plateNode.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TopGap), new Vector2(-2 * SideInset, 108));
-        var plate = plateNode.AddComponent<SpriteView>();
-        plate.Color = ColorF.Hex("#FFF6EC").WithAlpha(0f);
-        plate.HitTarget = false;
-        var plateArt = plateNode.AddComponent<AtlasSpriteBinding>();
-        plateArt.spriteName = "bubble_select";
-        plateArt.colorWithSprite = ColorF.White.WithAlpha(0.95f);
-        cell.plate = plateNode.Rect;
-        var node = rt.Scene.CreateNode("Options", plateNode);
-        node.Rect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-48, 60));
-        var label = node.AddComponent<Label>();
-        label.FontSize = 36;
+        var options = new TestSelectCellCost[ChoiceSlots];
+        for (var i = 0; i < options.Length; i++) options[i] = ChoiceOption(rt, cell, i);
+        cell.buttons = options.Select(o => o.button!).ToArray();
+        cell.defaultAnchorPositionX = 0f;
+        cell.maxTextWidth = ChoiceTextWidth;
+        cell.textPadding = ChoicePadding;
+        cell.contentPaddingHeight = 2 * ChoiceGap;
+        cell.m_nbsp = false;
+        if (cell is StatItemSelectCell stat) stat.selectCells = options;
+        return cell;
+    }
+
+    /// <summary>Options a choice row can show, one per command slot.</summary>
+    public const int ChoiceSlots = 4;
+    public const float ChoiceTextWidth = 640f;
+    public static readonly Vector2 ChoicePadding = new(136, 44);
+    /// <summary>The space between options; a badge hangs half into it.</summary>
+    public const float ChoiceGap = 36f;
+    public const float BadgeHeight = 48f;
+
+    /// <summary>One option: a pill hugging its text, with a price tag on its top-right corner.</summary>
+    private static TestSelectCellCost ChoiceOption(Runtime rt, SelectCell cell, int index)
+    {
+        var scene = rt.Scene;
+        var node = scene.CreateNode("Option" + index, cell.Node);
+        var top = new Vector2(0.5f, 1);
+        node.Rect.Set(top, top, new Vector2(0.5f, 0.5f), new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100));
+        var face = node.AddComponent<SpriteView>();
+        face.Color = ColorF.White;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        // The cell plays its own click sound; the face pulses its colour, so the press only sinks.
+        button.transitionType = Button.TransitionType.Scale;
+        button.scaleFactorOnPressed = 0.96f;
+        button.colorOnNormal = ColorF.White;
+        var which = index;
+        button.Clicked.AddPersistent(cell, c => c.OnClick(which));
+
+        var textNode = scene.CreateNode("Text", node);
+        var centre = new Vector2(0.5f, 0.5f);
+        textNode.Rect.Set(centre, centre, centre, Vector2.Zero, new Vector2(ChoiceTextWidth, 50));
+        var label = textNode.AddComponent<Label>();
+        label.FontSize = 38;
         label.Color = Ink;
         label.Alignment = TextAlign.MiddleCenter;
-        label.LineSpacing = 1.3f;
+        label.LineSpacing = 1.15f;
         label.Wrap = true;
-        cell.text = label;
-        cell.contentPaddingHeight = ContentPaddingHeight;
-        return cell;
+        button.text = label;
+
+        // The price tag: a small white pill on the corner, its icon and number side by side.
+        var holder = scene.CreateNode("Badge", node);
+        var corner = new Vector2(1, 1);
+        holder.Rect.Set(corner, corner, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(BadgeHeight, BadgeHeight));
+        var tag = holder.AddComponent<SpriteView>();
+        tag.Color = ColorF.White;
+        tag.HitTarget = false;
+        var tagArt = holder.AddComponent<AtlasSpriteBinding>();
+        tagArt.spriteName = "system_pill";
+        tagArt.colorWithSprite = ColorF.Hex("#5A3A4A");
+        var group = holder.AddComponent<UiGroup>();
+        group.BlocksInput = false;
+        var iconNode = scene.CreateNode("Icon", holder);
+        iconNode.Rect.Set(centre, centre, centre, Vector2.Zero, new Vector2(40, 40));
+        var icon = iconNode.AddComponent<SpriteView>();
+        icon.HitTarget = false;
+        icon.PreserveAspect = true;
+        var costNode = scene.CreateNode("Cost", holder);
+        costNode.Rect.Set(centre, centre, centre, Vector2.Zero, new Vector2(80, 40));
+        var cost = costNode.AddComponent<Label>();
+        cost.FontSize = 28;
+        cost.Style = FontStyle.Bold;
+        cost.Color = LightInk;
+        cost.Alignment = TextAlign.MiddleCenter;
+        cost.Wrap = false;
+        holder.SetActive(false);
+
+        var option = node.AddComponent<TestSelectCellCost>();
+        option.btnIndex = index;
+        option.isChatType = true;
+        option.isImageSelect = false;
+        option.button = button;
+        option.m_text = label;
+        option.m_iconImg = icon;
+        option.m_costText = cost;
+        option.costCanvasGroup = group;
+        option.iconMaxSize = 44f / 0.8f;
+        return option;
     }
 
     // ---- parts ----

@@ -7,6 +7,8 @@ using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
 
+using static Quorin.Game.Templates.TemplateParts;
+
 namespace Quorin.Game.Templates;
 
 /// <summary>
@@ -127,10 +129,4 @@ public static class ChatScreen
     private static T Overlay<T>(SceneTree scene, Node parent, string name) where T : Component, new()
         => Stretched(scene, parent, name, active: false).AddComponent<T>();
 
-    private static Node Stretched(SceneTree scene, Node parent, string name, bool active = true)
-    {
-        var node = scene.CreateNode(name, parent, active);
-        node.Rect.StretchToParent();
-        return node;
-    }
 }

@@ -6,6 +6,8 @@ using Quorin.Engine.Scene;
 using Quorin.Engine.Text;
 using Quorin.Engine.Ui;
 
+using static Quorin.Game.Templates.TemplateParts;
+
 namespace Quorin.Game.Templates;
 
 /// <summary>
@@ -34,16 +36,12 @@ public static class GameShell
         shell.panelParent3 = Stretched(scene, safe, "PanelParent3").Rect;
 
         shell.titleBarUI = GameShellTitleBar.Build(scene, safe, TitleBarHeight);
+        // After the title bar, so the ending cards cover it too.
+        EndingCards.Build(scene, safe, shell);
         shell.heartFullColor = ColorF.Hex("#ff6f8e");
         return shell;
     }
 
-    private static Node Stretched(SceneTree scene, Node parent, string name)
-    {
-        var node = scene.CreateNode(name, parent);
-        node.Rect.StretchToParent();
-        return node;
-    }
 }
 
 /// <summary>

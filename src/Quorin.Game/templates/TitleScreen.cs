@@ -9,6 +9,8 @@ using Quorin.Engine.Text;
 using Quorin.Engine.Tweening;
 using Quorin.Engine.Ui;
 
+using static Quorin.Game.Templates.TemplateParts;
+
 namespace Quorin.Game.Templates;
 
 /// <summary>
@@ -171,37 +173,4 @@ public static class TitleScreen
 
     // ---- pieces ----
 
-    private static Node Stretched(SceneTree scene, Node parent, string name)
-    {
-        var node = scene.CreateNode(name, parent);
-        node.Rect.StretchToParent();
-        return node;
-    }
-
-    private static SpriteView Plain(Node node, ColorF color)
-    {
-        var view = node.AddComponent<SpriteView>();
-        view.Color = color;
-        view.HitTarget = false;
-        return view;
-    }
-
-    /// <summary>An atlas picture by name; until the atlases are in, the plain colour shows.</summary>
-    private static SpriteView Art(Node node, string sprite, ColorF untilLoaded, string ownAtlas = "")
-    {
-        var view = Plain(node, untilLoaded);
-        var binding = node.AddComponent<AtlasSpriteBinding>();
-        binding.spriteName = sprite;
-        binding.ownAtlas = ownAtlas;
-        return view;
-    }
-
-    private static Label Text(Node node, int size, ColorF color, TextAlign align)
-    {
-        var label = node.AddComponent<Label>();
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = align;
-        return label;
-    }
 }

@@ -68,19 +68,4 @@ public class ChatCellTemplateTests : IDisposable
         Assert.Equal(0f, height);
         Assert.Equal(4242, cell.id);
     }
-
-    [Fact]
-    public void A_choice_row_shows_its_options_one_per_line_and_grows_with_them()
-    {
-        // The options are the row's own text, split at "/".
-        var choice = _f.Row(NodeType.Select, 0, "Go left/Go right");
-
-        var cell = _f.Cell<StatItemSelectCell>(eChatCellViewPrefab.ChatCell_Select);
-        cell.SetData(choice, out var height);
-        Assert.Equal("Go left\nGo right", cell.text!.Text);
-        Assert.Equal(2, cell.text.Layout.Lines.Count);
-        var textHeight = cell.text.PreferredHeightFor(cell.text.Node.Rect.LocalRect.Width);
-        Assert.Equal(textHeight + cell.platePadding + cell.contentPaddingHeight, height, 3);
-        Assert.True(height > 2 * cell.text.LineHeight);
-    }
 }

@@ -1,0 +1,264 @@
+using System.Numerics;
+using qarn.global;
+using qarn.ui;
+using qarn.UIExtension;
+using Quorin.Engine.Rendering;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Text;
+using Quorin.Engine.Ui;
+
+using static Quorin.Game.Templates.TemplateParts;
+
+namespace Quorin.Game.Templates;
+
+/// <summary>
+/// The story's full-screen cards under the shell, all hidden until shown and drawn over the title bar: the end
+/// card (ending title, heading, the board of ending polaroids, the Dream picture over it, the continue line and
+/// the new-game button), the Dream2 card, the credit roll, and the death and title cards nothing opens yet.
+/// </summary>
+public static class EndingCards
+{
+    public const float PanelWidth = 232f;
+    public const float PanelHeight = 300f;
+    public const float PanelColumnStep = 250f;
+    public const float PanelRowStep = 340f;
+    public const float BoardY = -100f;
+    public const int PanelColumns = 4;
+    /// <summary>How long the end card waits after its fade-in before taps count.</summary>
+    public const float EndCardTapDelay = 1f;
+
+    private static readonly ColorF Paper = ColorF.Hex("#fff6ec");
+    private static readonly ColorF PaperDeep = ColorF.Hex("#f3ebe4");
+    private static readonly ColorF Ink = ColorF.Hex("#5a3a4a");
+    private static readonly ColorF SoftInk = ColorF.Hex("#6b4f5a");
+    private static readonly ColorF Night = ColorF.Hex("#3d2f38");
+    private static readonly ColorF Coral = ColorF.Hex("#e8a05c");
+    // A polaroid board looks pinned by hand; the reached ending comes to the front of the pile.
+    private static readonly float[] PanelTilt = { -3f, 2f, -2f, 3f, 2f, -3f, 3f, -2f };
+
+    public static void Build(SceneTree scene, Node parent, GameUIComponent shell)
+    {
+        shell.endUIComponent = BuildEndCard(scene, parent);
+        shell.dream2UIComponent = BuildDream2Card(scene, parent);
+        shell.endCreditUIComponent = BuildCreditRoll(scene, parent);
+        BuildDeathCard(scene, parent);
+        BuildPrologueCard(scene, parent);
+    }
+
+    // ---- the end card ----
+
+    public static EndUIComponent BuildEndCard(SceneTree scene, Node parent)
+    {
+        var root = Card(scene, parent, "EndUI", Paper);
+        var card = root.AddComponent<EndUIComponent>();
+        card.delayToEnableInteraction = EndCardTapDelay;
+
+        var board = Stretched(scene, root, "Board");
+        var heading = At(scene, board, "TitleText", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(960, 150));
+        card.titleText = Text(heading, 42, SoftInk, TextAlign.MiddleCenter);
+        var panels = At(scene, board, "Panels", new Vector2(0.5f, 0.5f), new Vector2(0, BoardY), new Vector2(1040, 720));
+        card.endPanels = Enumerable.Range(0, Define.END_CNT).Select(i => Panel(scene, panels, i)).ToArray();
+
+        // Over the board: Dream mode's picture covers it.
+        var picture = scene.CreateNode("EndImage", root);
+        picture.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(Placement.CanvasWidth, Placement.CanvasHeight));
+        card.endImage = picture.AddComponent<SpriteView>();
+        card.endImage.HitTarget = false;
+        card.endImage.Enabled = false;
+
+        var plate = At(scene, root, "TitlePlate", new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(940, 160));
+        Art(plate, "panel_flat", ColorF.White.WithAlpha(0.9f), ColorF.White.WithAlpha(0.9f));
+        var content = scene.CreateNode("ContentText", plate);
+        content.Rect.StretchToParent();
+        content.Rect.OffsetMin = new Vector2(30, 20);
+        content.Rect.OffsetMax = new Vector2(-30, -20);
+        card.contentText = Text(content, 64, Ink, TextAlign.MiddleCenter, bold: true);
+        FitOneLine(card.contentText, 64);
+        var sub = At(scene, root, "SubTitleText", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(900, 64));
+        card.subTitleText = Text(sub, 36, SoftInk, TextAlign.MiddleCenter);
+
+        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(900, 80));
+        card.continueText = Text(tap, 40, SoftInk, TextAlign.MiddleCenter);
+
+        card.newGameBtn = PillButton(scene, root, "NewGameButton", new Vector2(0, 230), new Vector2(600, 132));
+        return card;
+    }
+
+    private static EndPanel Panel(SceneTree scene, Node board, int endId)
+    {
+        var column = endId % PanelColumns;
+        var row = endId / PanelColumns;
+        var x = (column - (PanelColumns - 1) / 2f) * PanelColumnStep;
+        var y = row == 0 ? PanelRowStep / 2 : -PanelRowStep / 2;
+        var node = At(scene, board, $"EndPanel{endId}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(PanelWidth, PanelHeight));
+        node.Rect.RotationZ = PanelTilt[endId % PanelTilt.Length];
+        var frame = Art(node, "panel_card", ColorF.White);
+        frame.HitTarget = false;
+
+        var thumb = scene.CreateNode("EndImage", node);
+        thumb.Rect.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        thumb.Rect.OffsetMin = new Vector2(14, 46);
+        thumb.Rect.OffsetMax = new Vector2(-14, -14);
+        var image = thumb.AddComponent<SpriteView>();
+        image.Color = ColorF.White;
+        image.HitTarget = false;
+
+        var cover = scene.CreateNode("Lock", thumb);
+        cover.Rect.StretchToParent();
+        Plain(cover, PaperDeep);
+        var icon = At(scene, cover, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        Art(icon, Define.ENDING_LOCK_IMG, PaperDeep, ColorF.White);
+
+        var panel = node.AddComponent<EndPanel>();
+        panel.EndId = endId;
+        panel.lockObj = cover;
+        panel.endImage = image;
+        return panel;
+    }
+
+    // ---- the Dream2 card ----
+
+    public static Dream2UIComponent BuildDream2Card(SceneTree scene, Node parent)
+    {
+        var root = Card(scene, parent, "Dream2UI", Night);
+        var card = root.AddComponent<Dream2UIComponent>();
+        card.delayToEnableInteraction = Dream2UIComponent.InteractionDelay;
+        card.endImage = Picture(scene, root);
+        Shade(scene, root, 900);
+
+        var sub = At(scene, root, "SubTitleText", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(960, 110));
+        card.subTitleText = Text(sub, 64, ColorF.White, TextAlign.MiddleCenter, bold: true);
+        FitOneLine(card.subTitleText, 64);
+        var content = At(scene, root, "ContentText", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(920, 150));
+        card.contentText = Text(content, 40, Paper, TextAlign.UpperCenter);
+        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(900, 80));
+        card.continueText = Text(tap, 40, Paper.WithAlpha(0.85f), TextAlign.MiddleCenter);
+        return card;
+    }
+
+    // ---- the credit roll ----
+
+    public static EndingCreditUIComponent BuildCreditRoll(SceneTree scene, Node parent)
+    {
+        var root = Card(scene, parent, "EndingCreditUI", Night);
+        var roll = root.AddComponent<EndingCreditUIComponent>();
+
+        // No hit target of its own: the roll cannot be dragged, only watched.
+        var view = Stretched(scene, root, "ScrollView");
+        view.AddComponent<RectClip>();
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Movement = ScrollMovement.Clamped;
+        scroll.Inertia = false;
+        scroll.Viewport = view;
+
+        var text = scene.CreateNode("DeveloperListText", view);
+        text.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, Placement.CanvasHeight));
+        var label = Text(text, 50, ColorF.White, TextAlign.MiddleCenter);
+        label.LineSpacing = 1.15f;
+        scroll.Content = text;
+        roll.scrollRect = scroll;
+        roll.developerListText = label;
+
+        var endList = At(scene, root, "EndList", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 200));
+        roll.endListRectTransform = endList.Rect;
+        return roll;
+    }
+
+    // ---- the cards nothing opens yet ----
+
+    public static DeathUIComponent BuildDeathCard(SceneTree scene, Node parent)
+    {
+        var root = Card(scene, parent, "DeathUI", Night);
+        var card = root.AddComponent<DeathUIComponent>();
+        var title = At(scene, root, "TitleText", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(960, 120));
+        card.titleText = Text(title, 72, ColorF.White, TextAlign.MiddleCenter, bold: true);
+        FitOneLine(card.titleText, 72);
+        var sub = At(scene, root, "SubtitleText", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(920, 140));
+        card.subtitleText = Text(sub, 40, Paper, TextAlign.UpperCenter);
+        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(900, 80));
+        card.continueText = Text(tap, 40, Coral, TextAlign.MiddleCenter);
+        return card;
+    }
+
+    public static PrologueUIComponent BuildPrologueCard(SceneTree scene, Node parent)
+    {
+        var root = Card(scene, parent, "PrologueUI", Night);
+        var card = root.AddComponent<PrologueUIComponent>();
+        card.image = Picture(scene, root);
+        card.image.Enabled = true;
+        Shade(scene, root, 760);
+        var title = At(scene, root, "TitleText", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(960, 240));
+        card.titleText = Text(title, PrologueUIComponent.TitleTextFont, ColorF.White, TextAlign.MiddleCenter, bold: true);
+        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(900, 80));
+        card.continueText = Text(tap, 40, Paper.WithAlpha(0.85f), TextAlign.MiddleCenter);
+        return card;
+    }
+
+    // ---- pieces ----
+
+    /// <summary>A hidden full-screen card; its plate is what a tap lands on, so nothing under it is reached.</summary>
+    private static Node Card(SceneTree scene, Node parent, string name, ColorF color)
+    {
+        var root = scene.CreateNode(name, parent, active: false);
+        root.Rect.StretchToParent();
+        root.AddComponent<UiGroup>();
+        root.AddComponent<SpriteView>().Color = color;
+        return root;
+    }
+
+    /// <summary>The cover-fitted picture, centred; off until a card shows one.</summary>
+    private static SpriteView Picture(SceneTree scene, Node root)
+    {
+        var node = scene.CreateNode("EndImage", root);
+        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(Placement.CanvasWidth, Placement.CanvasHeight));
+        var view = node.AddComponent<SpriteView>();
+        view.HitTarget = false;
+        view.Enabled = false;
+        return view;
+    }
+
+    /// <summary>Darkens the lower part of a picture so the white texts over it stay readable.</summary>
+    private static void Shade(SceneTree scene, Node root, float height)
+    {
+        var shade = scene.CreateNode("Shade", root);
+        shade.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));
+        Art(shade, "shade_bottom", ColorF.White.WithAlpha(0f), ColorF.White);
+    }
+
+    private static Button PillButton(SceneTree scene, Node parent, string name, Vector2 at, Vector2 size)
+    {
+        var node = At(scene, parent, name, new Vector2(0.5f, 0), at, size);
+        var plate = node.AddComponent<SpriteView>();
+        plate.Color = ColorF.Hex("#ff6f8e");
+        var art = node.AddComponent<AtlasSpriteBinding>();
+        art.spriteName = "pinkBtnSprite";
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        // The card plays its own select sound.
+        button.transitionType = Button.TransitionType.Scale;
+
+        var caption = scene.CreateNode("Text", node);
+        caption.Rect.StretchToParent();
+        button.text = Text(caption, 48, ColorF.White, TextAlign.MiddleCenter, bold: true);
+        FitOneLine(button.text, 48);
+        return button;
+    }
+
+    private static Node At(SceneTree scene, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = scene.CreateNode(name, parent);
+        node.Rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
+        return node;
+    }
+
+    /// <summary>Long titles in some languages shrink rather than spill out of their box.</summary>
+    private static void FitOneLine(Label label, int size)
+    {
+        label.BestFit = true;
+        label.BestFitMax = size;
+        label.BestFitMin = size / 2;
+    }
+}
