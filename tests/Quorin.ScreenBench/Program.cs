@@ -12,7 +12,8 @@ using Quorin.Game.Templates;
 // Usage: Quorin.ScreenBench STATE --data-dir DIR --script FILE --screenshot-dir DIR [--language KOR|ENG|...]
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
 //          chat              the story played in the window, every choice answered with its first option
-string[] states = { "shell-quit-popup", "chat" };
+//          ending            an ending card over the shell (no shipped row reaches one yet)
+string[] states = { "shell-quit-popup", "chat", "ending" };
 if (args.Length < 7 || !states.Contains(args[0]))
 {
     Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
@@ -38,6 +39,7 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         GameScene.Build(rt);
         var bench = rt.Scene.CreateNode("ScreenBench");
         if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
+        else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -82,5 +84,20 @@ internal sealed class FirstOptionPlayer : Component
         if (now - _offeredAt < 1.0) return;
         _answered = row!.num;
         chat.ContinueToNextIdProc(0);
+    }
+}
+
+/// <summary>Once the shell is uncovered, shows the normal ending's card as the story's Show command would.</summary>
+internal sealed class EndingCardState : Component
+{
+    private bool _done;
+
+    protected override void OnFrame()
+    {
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.endUIComponent == null) return;
+        _done = true;
+        Table.End[1] = new End { num = 1, titleCode = 2502, subtitleCode = 2503, imageCode = 301, resetID = 100010 };
+        shell.endUIComponent.Show(1, (int)TagManager.Table.Tag.Parameter.End, null);
     }
 }
