@@ -13,6 +13,7 @@ namespace Quorin.Engine.Scripting;
 /// wait-until TEXT [N]    let frames pass until a visible label contains TEXT; fail after N frames (600)
 /// tap PATH               tap the centre of the node at PATH (names from the scene root, "/"-separated)
 /// tap X Y                tap a canvas point, X from the left, Y from the TOP (as read off a screenshot)
+/// tap-text TEXT          tap the centre of the first visible label that contains TEXT
 /// key NAME               press and release a key (Escape, Enter, Space, F11, A, 1 ...)
 /// focus on | focus off   the window gains or loses focus
 /// screenshot NAME        NAME.png in the screenshot folder (hosts without a window skip it)
@@ -87,6 +88,8 @@ public sealed class PlayScript
                 var path = Text(rest, "tap needs a path or a point").Trim('/');
                 if (path.Length == 0) throw new LineError("tap needs a path or a point");
                 return new TapNodeStep(n, line, path);
+            case "tap-text":
+                return new TapTextStep(n, line, Text(rest, "tap-text needs a text"));
             case "key":
                 if (rest.Length == 0) throw new LineError("key needs a key name");
                 if (!KeyNames.TryParse(rest, out var key)) throw new LineError($"unknown key '{rest}'");

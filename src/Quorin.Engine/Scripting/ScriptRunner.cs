@@ -115,7 +115,7 @@ public sealed class ScriptRunner
                 if (VisibleText.FindVisible(Runtime.Scene, e.Text) == null) Fail(step, "no visible label contains it");
                 return false;
 
-            case TapNodeStep or TapPointStep:
+            case TapNodeStep or TapPointStep or TapTextStep:
                 switch (_phase)
                 {
                     case 0:
@@ -201,6 +201,16 @@ public sealed class ScriptRunner
         if (step is TapPointStep p)
         {
             point = p.CanvasPoint;
+            return true;
+        }
+        if (step is TapTextStep t)
+        {
+            if (VisibleText.FindVisible(Runtime.Scene, t.Text) is not { } label)
+            {
+                Fail(step, "no visible label contains it");
+                return false;
+            }
+            point = label.Node.Rect.CanvasCenter;
             return true;
         }
         var path = ((TapNodeStep)step).Path;

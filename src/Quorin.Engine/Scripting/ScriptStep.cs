@@ -21,6 +21,9 @@ public sealed record TapNodeStep(int LineNumber, string LineText, string Path) :
 /// <summary><c>tap X Y</c>: tap a canvas point (already converted to the y-up canvas).</summary>
 public sealed record TapPointStep(int LineNumber, string LineText, Vector2 CanvasPoint) : ScriptStep(LineNumber, LineText);
 
+/// <summary><c>tap-text TEXT</c>: tap the centre of the first visible label containing the text.</summary>
+public sealed record TapTextStep(int LineNumber, string LineText, string Text) : ScriptStep(LineNumber, LineText);
+
 /// <summary><c>key NAME</c>: press and release a key.</summary>
 public sealed record KeyStep(int LineNumber, string LineText, Key Key) : ScriptStep(LineNumber, LineText);
 

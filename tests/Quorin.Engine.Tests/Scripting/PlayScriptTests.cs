@@ -22,6 +22,7 @@ public class PlayScriptTests
         { "tap 0 1920", new TapPointStep(1, "tap 0 1920", new Vector2(0, 0)) },
         { "tap 540.5 0", new TapPointStep(1, "tap 540.5 0", new Vector2(540.5f, 1920)) },
         { "tap \"10 20\"", new TapNodeStep(1, "tap \"10 20\"", "10 20") },
+        { "tap-text \"Call the number\"", new TapTextStep(1, "tap-text \"Call the number\"", "Call the number") },
         { "key esc", new KeyStep(1, "key esc", Key.Escape) },
         { "key F11", new KeyStep(1, "key F11", Key.F11) },
         { "key 1", new KeyStep(1, "key 1", Key.D1) },

@@ -104,6 +104,16 @@ public class ScriptRunnerTests
         Assert.Equal(8, f.Frame);
     }
 
+    [Fact]
+    public void A_text_tap_lands_on_the_centre_of_the_label_that_shows_it()
+    {
+        using var f = new Fixture();
+        f.Host.Runtime.Scene.Find("Canvas/Status")!.Rect.Set(new(0, 0), new(0, 0), new(0.5f, 0.5f), new(300, 400), new(200, 80));
+
+        Assert.Equal(0, f.Run("wait-until Done\ntap-text Don"));
+        Assert.Equal(["31 Down 300,400", "32 Up 300,400"], f.Pointer.Events);
+    }
+
     [Theory]
     [InlineData("wait 10\nwait-until Done\nexpect-text Done", 30)]
     [InlineData("wait-until Ready\nexpect-text Rea", 0)]
@@ -121,6 +131,7 @@ public class ScriptRunnerTests
     [InlineData("wait-until \"Done\" 5", "line 1: wait-until \"Done\" 5: no visible label contained it within 5 frames", 5)]
     [InlineData("wait 2\ntap Canvas/Nope", "line 2: tap Canvas/Nope: no object at Canvas/Nope", 2)]
     [InlineData("tap Canvas/Hidden\nquit", "line 1: tap Canvas/Hidden: Canvas/Hidden is not active", 0)]
+    [InlineData("wait 1\ntap-text Done", "line 2: tap-text Done: no visible label contains it", 1)]
     public void A_failing_step_stops_the_script_and_names_its_line(string script, string message, long frames)
     {
         using var f = new Fixture();

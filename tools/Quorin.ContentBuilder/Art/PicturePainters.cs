@@ -426,6 +426,26 @@ public static class PicturePainters
                 Caption(ctx, ko ? "읽음" : "Read", 135, 336, 30, Ink.Hex("FFF3C9"), 240);
                 break;
             }
+            case "end_first_reply":
+            {
+                // Chapter 1, answered: morning light on the phone and a reply ticked as read.
+                ctx.UseSpace(270, 360);
+                Place(ctx, new SKRect(0, 0, 270, 360), "room", "morning", new SKRect(0, 300, 270, 660));
+                Phone(ctx, 80, 110, 110, 200, night: false, new[] { (false, "~62"), (true, "~44"), (false, "~54") }, receipt: true);
+                Sparkles(c, dice, new SKRect(0, 0, 270, 110), 8, SKColors.White);
+                break;
+            }
+            case "end_left_on_read":
+            {
+                // Chapter 1, unanswered: the phone face down on the night table, one unread badge.
+                ctx.UseSpace(270, 360);
+                Place(ctx, new SKRect(0, 0, 270, 360), "room", "night", new SKRect(60, 280, 330, 640));
+                using (var t = Ink.Fill(Ink.Alpha(Ink.DeepNight, 0.35f))) c.DrawRect(0, 0, 270, 360, t);
+                Phone(ctx, 85, 120, 100, 180, night: true, new[] { (false, "~60"), (false, "~40") });
+                using (var badge = Ink.Circle(182, 126, 16)) { Ink.Shadow(c, badge, 2, 3, Ink.Alpha(Ink.Espresso, 0.3f)); Ink.Draw(c, badge, Ink.Rose); }
+                ctx.Fonts.Text(c, "1", 182, 133, 18, SKColors.White);
+                break;
+            }
             case "end_normal":
             {
                 ctx.UseSpace(270, 360);
