@@ -72,11 +72,31 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
     {
         tutorialBtn = null;
         tutorialText = null;
-        if (tutorialPrefab == null || tutorialParent is not { IsAlive: true } parent) return;
+        if (tutorialPrefab == null || PanelParent() is not { IsAlive: true } parent) return;
         var panel = Scene.Instantiate(tutorialPrefab, parent);
         tutorialBtn = panel;
         tutorialText = panel.Node.GetInSelfOrBelow<Label>(includeInactive: true);
         AppMain.Ins?.FontManager.ApplyToNewUI(panel.Node, false, true);
+    }
+
+    /// <summary>
+    /// Over the shell's title bar when there is one, so its buttons are dimmed and out of reach during the tour;
+    /// the bar's parent spans the same area as the lobby, so the copied buttons keep their places.
+    /// </summary>
+    private Node? PanelParent()
+    {
+        if (GameUIComponent.Ins?.titleBarUI is { IsAlive: true } bar && bar.Node.Parent is { IsAlive: true } over) return over;
+        return tutorialParent;
+    }
+
+    /// <summary>The panel may live outside the lobby: it goes with it.</summary>
+    protected override void OnDestroyed()
+    {
+        ReleaseFocus();
+        if (tutorialBtn is { IsAlive: true } panel) Scene.Destroy(panel.Node);
+        tutorialBtn = null;
+        tutorialText = null;
+        base.OnDestroyed();
     }
 
     /// <summary>A copy of the lobby button in the same place on the panel, the bubble above it, the ring on it.</summary>

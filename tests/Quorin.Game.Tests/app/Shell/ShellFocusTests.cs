@@ -102,7 +102,7 @@ public class ShellFocusTests
 
         g.Shell.OnFocusChanged(true);
         Assert.True(g.Shell.m_focused);
-        Assert.Empty(g.Runtime.Log.Entries.Where(e => e.Level >= LogLevel.Error));
+        Assert.DoesNotContain(g.Runtime.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]

@@ -30,8 +30,25 @@ public class LobbyTutorialTests
         Assert.Equal(copy.Node, t.focusEffect!.Parent);
         Assert.True(t.focusEffect.ActiveInHierarchy);
         Assert.Equal(copy.Node.Rect.LocalPosition.Y + TutorialManager.BubbleAboveButton, t.tutorialText!.Node.Parent!.Rect.LocalPosition.Y, 3);
-        // Drawn over every other part of the lobby.
-        Assert.Same(t.tutorialBtn.Node, lobby.Node.Child("Tutorial")!.Children[^1]);
+        // Drawn over the whole lobby and over the shell's title bar, whose buttons the dim takes.
+        var bar = g.Shell.titleBarUI!;
+        Assert.Same(t.tutorialBtn.Node, bar.Node.Parent!.Children[^1]);
+        var hit = g.Game.Runtime.Ui.HitTest(bar.settingButton!.Node.Rect.CanvasCenter);
+        Assert.True(hit != null && (hit == t.tutorialBtn.Node || hit.GetInParents<qarn.UIExtension.Button>() == t.tutorialBtn), $"the title bar point reaches {hit?.Name}");
+    }
+
+    [Fact]
+    public void Leaving_the_lobby_during_the_tour_takes_its_panel_away_from_over_the_title_bar()
+    {
+        using var g = new LobbyGame();
+        g.Open();
+        var panel = g.Tutorial.tutorialBtn!.Node;
+
+        g.Shell.DespawnAllUI();
+        g.Game.Host.Step();
+
+        Assert.False(panel.IsAlive);
+        Assert.DoesNotContain(g.Shell.titleBarUI!.Node.Parent!.Children, n => n.Name.StartsWith("TutorialPanel"));
     }
 
     [Theory]
@@ -52,7 +69,7 @@ public class LobbyTutorialTests
         Assert.Equal(bubbles, seen);
         Assert.True(g.Shell.interactable);
         Assert.Null(g.Tutorial.tutorialBtn);
-        Assert.DoesNotContain(lobby.Node.Child("Tutorial")!.Children, n => n.Name.StartsWith("TutorialPanel") && n.ActiveSelf);
+        Assert.DoesNotContain(g.Shell.titleBarUI!.Node.Parent!.Children, n => n.Name.StartsWith("TutorialPanel") && n.ActiveSelf);
         Assert.Equal(finalStep, g.Saved(qarn.util.DataManager.TutorialIDKey));
 
         var next = g.Open();
