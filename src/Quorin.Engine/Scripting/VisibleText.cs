@@ -33,13 +33,21 @@ public static partial class VisibleText
             if (IsVisible(label)) yield return label;
     }
 
-    /// <summary>Contains, either in the text as stored or with rich-text tags taken out.</summary>
+    /// <summary>
+    /// Contains, either in the text as stored or with rich-text tags taken out; a no-break space reads as a
+    /// space, as a player sees it.
+    /// </summary>
     public static bool Contains(Label label, string text)
     {
         var s = label.Text ?? "";
         if (s.Contains(text, StringComparison.Ordinal)) return true;
+        if (s.Contains(NoBreakSpace)) s = s.Replace(NoBreakSpace, ' ');
+        else if (!s.Contains('<')) return false;
+        if (s.Contains(text, StringComparison.Ordinal)) return true;
         return s.Contains('<') && Tags().Replace(s, "").Contains(text, StringComparison.Ordinal);
     }
+
+    private const char NoBreakSpace = '\u00A0';
 
     public static Label? FindVisible(SceneTree scene, string text)
     {

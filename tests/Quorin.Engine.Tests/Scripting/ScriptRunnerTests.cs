@@ -217,7 +217,7 @@ public class ScriptRunnerTests
         }
     }
 
-    public enum Setup { Plain, NodeHidden, LabelDisabled, GroupFaded, FadedGroupDisabled, ShieldedFromFadedGroup, FadedBelowShield, RichText }
+    public enum Setup { Plain, NodeHidden, LabelDisabled, GroupFaded, FadedGroupDisabled, ShieldedFromFadedGroup, FadedBelowShield, RichText, NoBreakSpace }
 
     [Theory]
     [InlineData(Setup.Plain, true)]
@@ -228,6 +228,7 @@ public class ScriptRunnerTests
     [InlineData(Setup.ShieldedFromFadedGroup, true)]
     [InlineData(Setup.FadedBelowShield, false)]
     [InlineData(Setup.RichText, true)]
+    [InlineData(Setup.NoBreakSpace, true)]
     public void Only_labels_a_player_could_read_count_as_visible(Setup setup, bool visible)
     {
         using var host = new HeadlessHost();
@@ -236,7 +237,12 @@ public class ScriptRunnerTests
         var inner = scene.CreateNode("Inner", outer);
         var node = scene.CreateNode("Text", inner);
         var label = node.AddComponent<Label>();
-        label.Text = setup == Setup.RichText ? "<b>Hel</b><color=#ff0000>lo</color> there" : "Hello there";
+        label.Text = setup switch
+        {
+            Setup.RichText => "<b>Hel</b><color=#ff0000>lo</color> there",
+            Setup.NoBreakSpace => "<i>Hello</i>\u00A0there",
+            _ => "Hello there",
+        };
         switch (setup)
         {
             case Setup.NodeHidden: inner.SetActive(false); break;
@@ -259,8 +265,8 @@ public class ScriptRunnerTests
                 break;
         }
 
-        Assert.Equal(visible, VisibleText.FindVisible(scene, "Hello") != null);
-        var exit = host.RunScript(PlayScript.Parse("expect-text Hello", "v.play"));
+        Assert.Equal(visible, VisibleText.FindVisible(scene, "Hello there") != null);
+        var exit = host.RunScript(PlayScript.Parse("expect-text Hello there", "v.play"));
         Assert.Equal(visible ? 0 : ScriptRunner.FailureExitCode, exit);
     }
 }

@@ -1,0 +1,32 @@
+namespace Quorin.EndToEnd.Tests;
+
+/// <summary>
+/// A new player's road through the real window, in three runs of the game on one saved game: chapter 1 with its
+/// free, stat-gated and item-gated choices, quitting and resuming, the lobby's tour, the first ending with the
+/// credits, the lobby on chapter 2 and chapter 2 to its end. QUORIN_E2E_SHOTS keeps the screenshots.
+/// </summary>
+public class MainRoadTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quorin-road-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_new_player_plays_chapter_one_to_its_ending_and_chapter_two_from_the_lobby_resuming_after_each_quit()
+    {
+        var kept = Environment.GetEnvironmentVariable("QUORIN_E2E_SHOTS");
+        var shots = string.IsNullOrEmpty(kept) ? Path.Combine(_folder, "shots") : Path.GetFullPath(kept);
+        var data = Path.Combine(_folder, "data");
+        foreach (var part in new[] { "mainroad-1.play", "mainroad-2.play", "mainroad-3.play" })
+        {
+            var r = GameProcess.Run(true, TimeSpan.FromMinutes(4), "--data-dir", data, "--script", GameProcess.Script(part), "--screenshot-dir", shots);
+            Assert.True(r.ExitCode == 0, $"{part}:\n{r.Output}");
+        }
+        foreach (var name in new[] { "road-01-title", "road-04-tutorial-start", "road-08-resumed", "road-10-credits", "road-11-ending",
+                     "road-12-lobby-chapter2", "road-14-chapter2-resumed", "road-18-lobby" })
+            Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"{name}.png was not saved");
+    }
+}
