@@ -437,7 +437,9 @@ public sealed partial class DataManager
     /// <summary>The title bar's and, when a lobby exists, the lobby's red dots.</summary>
     private static void RefreshAlertMarks()
     {
-        if (qarn.ui.GameUIComponent.Ins?.titleBarUI is { IsAlive: true } bar) bar.CheckAlert();
+        var shell = qarn.ui.GameUIComponent.Ins;
+        if (shell?.titleBarUI is { IsAlive: true } bar) bar.CheckAlert();
+        shell?.LiveLobby?.CheckAlertImage();
     }
 
     /// <summary>The side-story window's panel of a story, while the window is shown.</summary>

@@ -59,6 +59,12 @@ public class LobbyScreenTests
         var lit = Badges(lobby).Where(b => b.Value.ActiveSelf).Select(b => b.Key);
         Assert.Equal(new[] { badge }, lit);
         Assert.Equal(badge == "profile", g.Game.TitleBar.profileAlertImage!.ActiveSelf);
+
+        // Raised or cleared while the lobby is shown, the badge follows at once.
+        g.Data.SetAlert((int)alert, false);
+        Assert.DoesNotContain(Badges(lobby), b => b.Value.ActiveSelf);
+        g.Data.SetAlert((int)alert, true);
+        Assert.Equal(new[] { badge }, Badges(lobby).Where(b => b.Value.ActiveSelf).Select(b => b.Key));
     }
 
     public static TheoryData<string, AlertType[]> Windows() => new()
