@@ -2,7 +2,7 @@ namespace Quorin.EndToEnd.Tests;
 
 /// <summary>
 /// A new player's road through the real window, in three runs of the game on one saved game: chapter 1 with its
-/// free, stat-gated and item-gated choices, quitting and resuming, the lobby's tour, the first ending with the
+/// free, timed, stat-gated and item-gated choices, quitting and resuming, the lobby's tour, the first ending with the
 /// credits, the lobby on chapter 2 and chapter 2 to its end. QUORIN_E2E_SHOTS keeps the screenshots.
 /// </summary>
 public class MainRoadTests : IDisposable
@@ -25,8 +25,8 @@ public class MainRoadTests : IDisposable
             var r = GameProcess.Run(true, TimeSpan.FromMinutes(4), "--data-dir", data, "--script", GameProcess.Script(part), "--screenshot-dir", shots);
             Assert.True(r.ExitCode == 0, $"{part}:\n{r.Output}");
         }
-        foreach (var name in new[] { "road-01-title", "road-04-tutorial-start", "road-08-resumed", "road-10-credits", "road-11-ending",
-                     "road-12-lobby-chapter2", "road-14-chapter2-resumed", "road-18-lobby" })
+        foreach (var name in new[] { "road-01-title", "road-03-timed-choice", "road-05-tutorial-start", "road-09-resumed", "road-11-credits", "road-12-ending",
+                     "road-13-lobby-chapter2", "road-15-chapter2-resumed", "road-19-lobby" })
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"{name}.png was not saved");
     }
 }

@@ -134,11 +134,4 @@ public partial class ChatUIComponent : IClickReceiver
     // Stand-in: the visual-novel interface's hide cycle arrives with the visual-novel work; showing it again only
     // resets the step.
     public void ShowUI2() => hideVnUiId = 0;
-
-    // Stand-in: the timed choice's countdown arrives with the choice work.
-    public void StopTimerCor()
-    {
-        if (timeSelectCor != null) StopRoutine(timeSelectCor);
-        timeSelectCor = null;
-    }
 }

@@ -63,7 +63,7 @@ public partial class ChatUIComponent : TabUIComponent, IRecyclingListSource
     [SceneData] public MonologPopoverUIComponent? monologPopoverUIComponent;
     [SceneData] public MonologMiniPopoverUIComponent? monologMiniPopoverUIComponent;
     [SceneData] public UpImagePopoverUIComponent? upImagePopoverUIComponent;
-    [SceneData] public TimeSelectPopoverUIComponent? timeSelectPopoverUIComponent;
+    [SceneData] public TimeSelectPopoverUI? timeSelectPopoverUIComponent;
 
     public List<SavedChatData> m_VnLogDataList = new();
     public List<SavedChatData> m_SideStorySaveChatDataList = new();
@@ -93,11 +93,9 @@ public partial class ChatUIComponent : TabUIComponent, IRecyclingListSource
     /// <summary>A hide or show animation of the chat interface runs.</summary>
     public bool isUIAnimation;
     public bool isChatSkip;
-    public float timeSelectTime;
 
     private readonly Wait waitFrame;
     public Routine? chatProcessCor;
-    public Routine? timeSelectCor;
     public readonly Dictionary<Command, ICommand> CommandDic;
 
     /// <summary>The visual-novel row broadcast: every subscribed visual-novel part sees the row before the face switches.</summary>

@@ -213,7 +213,7 @@ public static class ChatCellTemplates
     {
         var cell = Root<T>(rt, name, 120f);
         var options = new TestSelectCellCost[ChoiceSlots];
-        for (var i = 0; i < options.Length; i++) options[i] = ChoiceOption(rt, cell, i);
+        for (var i = 0; i < options.Length; i++) options[i] = ChoiceOption(rt, cell.Node, cell, i, (c, k) => c.OnClick(k));
         cell.buttons = options.Select(o => o.button!).ToArray();
         cell.defaultAnchorPositionX = 0f;
         cell.maxTextWidth = ChoiceTextWidth;
@@ -232,11 +232,11 @@ public static class ChatCellTemplates
     public const float ChoiceGap = 36f;
     public const float BadgeHeight = 48f;
 
-    /// <summary>One option: a pill hugging its text, with a price tag on its top-right corner.</summary>
-    private static TestSelectCellCost ChoiceOption(Runtime rt, SelectCell cell, int index)
+    /// <summary>One option: a pill hugging its text, with a price tag on its top-right corner; a tap calls <paramref name="click"/> on <paramref name="view"/> with the option's index.</summary>
+    internal static TestSelectCellCost ChoiceOption<T>(Runtime rt, Node parent, T view, int index, Action<T, int> click) where T : Component
     {
         var scene = rt.Scene;
-        var node = scene.CreateNode("Option" + index, cell.Node);
+        var node = scene.CreateNode("Option" + index, parent);
         var top = new Vector2(0.5f, 1);
         node.Rect.Set(top, top, new Vector2(0.5f, 0.5f), new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100));
         var face = node.AddComponent<SpriteView>();
@@ -248,7 +248,7 @@ public static class ChatCellTemplates
         button.scaleFactorOnPressed = 0.96f;
         button.colorOnNormal = ColorF.White;
         var which = index;
-        button.Clicked.AddPersistent(cell, c => c.OnClick(which));
+        button.Clicked.AddPersistent(view, c => click(c, which));
 
         var textNode = scene.CreateNode("Text", node);
         var centre = new Vector2(0.5f, 0.5f);

@@ -67,7 +67,7 @@ public static class ChatScreen
         chat.monologPopoverUIComponent = Overlay<MonologPopoverUIComponent>(scene, screen, "MonologPopover");
         chat.monologMiniPopoverUIComponent = Overlay<MonologMiniPopoverUIComponent>(scene, screen, "MonologMiniPopover");
         chat.upImagePopoverUIComponent = Overlay<UpImagePopoverUIComponent>(scene, screen, "UpImagePopover");
-        chat.timeSelectPopoverUIComponent = Overlay<TimeSelectPopoverUIComponent>(scene, screen, "TimeSelectPopover");
+        chat.timeSelectPopoverUIComponent = TimedChoiceOverlay.Build(rt, screen);
         return root;
     }
 

@@ -83,26 +83,45 @@ public class SelectCell : ChatCellView
     {
         if (index >= buttons.Length || buttons[index] is not { } button) return 0f;
         var face = button.TargetGraphic?.Node.Rect ?? button.RectTransform;
-        if (button.text is { } label) FitText(label, text, face);
-        Place(button.RectTransform, y);
+        if (button.text is { } label) FitText(label, text, face, maxTextWidth, textPadding);
+        Place(button.RectTransform, y, defaultAnchorPositionX);
         button.Interactable = true;
         return button.RectTransform.Size.Y;
     }
 
-    /// <summary>The option's text measured against <see cref="maxTextWidth"/>, and its face the text's size plus the padding.</summary>
-    protected void FitText(Label label, string text, Placement face)
+    /// <summary>Fills option button <paramref name="index"/> of <paramref name="options"/> as <see cref="SetContent"/> does; 0 without one.</summary>
+    protected float SetOption(TestSelectCellCost[] options, string text, int index, float y)
+        => index < options.Length && options[index] is { } option
+            ? PlaceOption(option, text, y, defaultAnchorPositionX, maxTextWidth, textPadding)
+            : 0f;
+
+    /// <summary>
+    /// One option button of any choice view: its text measured against <paramref name="maxTextWidth"/>, its face
+    /// the text plus <paramref name="textPadding"/>, hung at <paramref name="y"/> below its parent's top; its height.
+    /// </summary>
+    public static float PlaceOption(TestSelectCellCost option, string text, float y, float x, float maxTextWidth, Vector2 textPadding)
+    {
+        var face = option.button?.TargetGraphic?.Node.Rect ?? option.RectTransform;
+        if (option.m_text is { } label) FitText(label, text, face, maxTextWidth, textPadding);
+        Place(option.RectTransform, y, x);
+        if (option.button != null) option.button.Interactable = true;
+        return option.RectTransform.Size.Y;
+    }
+
+    /// <summary>The option's text measured against <paramref name="maxWidth"/>, and its face the text's size plus the padding.</summary>
+    protected static void FitText(Label label, string text, Placement face, float maxWidth, Vector2 padding)
     {
         label.Text = text;
         var rect = label.Node.Rect;
-        rect.Size = new Vector2(maxTextWidth, 0f);
-        var height = label.PreferredHeightFor(maxTextWidth);
-        var width = MathF.Min(label.PreferredWidth, maxTextWidth);
+        rect.Size = new Vector2(maxWidth, 0f);
+        var height = label.PreferredHeightFor(maxWidth);
+        var width = MathF.Min(label.PreferredWidth, maxWidth);
         rect.Size = new Vector2(width, height);
-        face.Size = new Vector2(width, height) + textPadding;
+        face.Size = new Vector2(width, height) + padding;
     }
 
-    protected void Place(Placement rect, float y)
-        => rect.AnchoredPosition = new Vector2(defaultAnchorPositionX, -(rect.Size.Y / 2f + y));
+    protected static void Place(Placement rect, float y, float x)
+        => rect.AnchoredPosition = new Vector2(x, -(rect.Size.Y / 2f + y));
 
     /// <summary>The ticket choice's click: every button goes dead, the cost is paid when it can be, and the story goes on.</summary>
     public virtual void OnClick(int index)

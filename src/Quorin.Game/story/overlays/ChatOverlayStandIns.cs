@@ -88,30 +88,6 @@ public sealed class MonologMiniPopoverUIComponent : ChatOverlayStandIn
     }
 }
 
-/// <summary>
-/// The timed choice's overlay: the row waits for the choice or the time-out. Until its options can be tapped, the
-/// time runs out after the row's delay and the story takes the last option, as a time-out does.
-/// </summary>
-public sealed class TimeSelectPopoverUIComponent : ChatOverlayStandIn
-{
-    public override void Activate(int index)
-    {
-        base.Activate(index);
-        StopAllRoutines();
-        StartRoutine(DoCountDown(index));
-    }
-
-    private IEnumerator<Wait?> DoCountDown(int index)
-    {
-        var row = Core.System.StringTable.GetChatData(index);
-        yield return YieldManager.GetYield(MathF.Max(row?.delay ?? 0f, 1f));
-        var chat = Chat;
-        if (shownRow != index || chat == null || row == null || DataManager.Ins?.Id != index) yield break;
-        if (row.nextIndices.Length > 0) chat.ContinueToNextIdProc(row.nextIndices.Length - 1);
-        Inactivate();
-    }
-}
-
 /// <summary>The picture over the visual-novel stage: shown for a moment, then the story goes on.</summary>
 public sealed class UpImagePopoverUIComponent : ChatOverlayStandIn
 {

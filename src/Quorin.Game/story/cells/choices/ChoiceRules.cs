@@ -1,3 +1,5 @@
+using qarn.data;
+using qarn.ui;
 using qarn.util;
 using Utility;
 using Command = TagManager.Table.Tag.Command;
@@ -16,6 +18,13 @@ public readonly record struct ChoiceRequirement(int Command, int BtnType, int In
 }
 
 /// <summary>
+/// How a view goes on once a requirement holds: <paramref name="GoOn"/> continues with the option (and closes or
+/// locks the view), <paramref name="BeforePaying"/> runs first (a timed view stops its countdown), and
+/// <paramref name="RecordTickets"/> tells whether a ticket payment is remembered.
+/// </summary>
+public readonly record struct ChoiceFlow(Action<int> GoOn, Action? BeforePaying = null, bool RecordTickets = true);
+
+/// <summary>
 /// The rules every choice view shares: the option texts of a row, the requirement of each option, and the
 /// paid-before-is-free rule. Views differ only in small flags, passed in here.
 /// </summary>
@@ -32,6 +41,9 @@ public static class ChoiceRules
 
     public const string ItalicEndTag = "</i>";
     public const string ItalicEndTempTag = "<-i>";
+
+    public const int StatShortTextId = 92;
+    public const int ItemShortTextId = 93;
 
     /// <summary>The stat badge's suffix ("or more"), fixed text in every language.</summary>
     public const string StatSuffix = "이상";
@@ -122,6 +134,112 @@ public static class ChoiceRules
             Gems => data.GetGemAmount() >= requirement.Cost,
             _ => false,
         };
+    }
+
+    /// <summary>
+    /// The requirements of a row's <paramref name="optionCount"/> options as shown now (paid ones freed), each of
+    /// the first <paramref name="shown"/> buttons given its badge.
+    /// </summary>
+    public static ChoiceRequirement[] Prepare(int rowId, ChatData? row, int optionCount, TestSelectCellCost?[] buttons, int shown,
+                                              bool firstIntAsCost = false)
+    {
+        var requirements = Requirements(row, optionCount, firstIntAsCost);
+        // The paid record is the row's own: a view kept for an earlier row must not read the current row's.
+        for (var i = 0; i < requirements.Length; i++) requirements[i] = AfterPaid(requirements[i], PaidBefore(rowId, i));
+        for (var i = 0; i < shown && i < requirements.Length && i < buttons.Length; i++)
+        {
+            var r = requirements[i];
+            buttons[i]?.SetData(r.BtnType, r.Index, r.Cost);
+        }
+        return requirements;
+    }
+
+    /// <summary>The views keep a requirement as four parallel arrays.</summary>
+    public static void Unpack(ChoiceRequirement[] requirements, out int[] commands, out int[] types, out int[] indices, out int[] costs)
+    {
+        var n = requirements.Length;
+        (commands, types, indices, costs) = (new int[n], new int[n], new int[n], new int[n]);
+        for (var i = 0; i < n; i++)
+            (commands[i], types[i], indices[i], costs[i]) = (requirements[i].Command, requirements[i].BtnType, requirements[i].Index, requirements[i].Cost);
+    }
+
+    /// <summary>
+    /// A click on option <paramref name="index"/> of row <paramref name="rowId"/>: when its requirement holds, the
+    /// price is paid, the view goes on and the payment is remembered; otherwise the requirement's popup opens and
+    /// nothing changes. A click for a row that is no longer current, during a continuation, or on an option without
+    /// a next row takes nothing. True when the story went on.
+    /// </summary>
+    public static bool Choose(ChatUIComponent chat, int rowId, ChatData? row, int index, ChoiceRequirement requirement, ChoiceFlow flow,
+                              Action<string> warn)
+    {
+        if (DataManager.Ins is not { } data) return false;
+        // A view left over from an earlier showing would go on with, and charge for, whatever row is current.
+        if (data.Id != rowId)
+        {
+            warn($"option {index} of row {rowId} clicked while row {data.Id} is current; ignored");
+            return false;
+        }
+        // A continuation already under way would refuse this one after the price was taken.
+        if (chat.chatProcessCor is { IsRunning: true }) return false;
+        // Without a next row the story stays on the choice and shows it again: nothing may be paid for that.
+        if (row == null || index < 0 || index >= row.nextIndices.Length)
+        {
+            warn($"option {index} of row {rowId} has no next row; the click is ignored");
+            return false;
+        }
+        if (!Holds(requirement))
+        {
+            Shortage(requirement, warn);
+            return false;
+        }
+
+        var price = Math.Max(requirement.Cost, 0);
+        if (requirement.BtnType is Items or Gems) chat.m_isRunningOn = true;
+        flow.BeforePaying?.Invoke();
+        if (requirement.BtnType == Tickets)
+        {
+            data.SetTicketAmount(-price);
+            GameUIComponent.Ins?.UpdateTicketUI(price > 0);
+        }
+        else if (requirement.BtnType == Gems)
+        {
+            data.SetGemAmount(-price);
+            GameUIComponent.Ins?.UpdateGemUI(price > 0);
+        }
+        flow.GoOn(index);
+        if (TakesItems(requirement) && price > 0) data.SetItemCnt(DataBaseManager.GetItem(requirement.Index), -price);
+        if (requirement.BtnType != Free && (requirement.BtnType != Tickets || flow.RecordTickets)) data.SetUseItemData(rowId, index, true);
+        return true;
+    }
+
+    /// <summary>The popup of a requirement not met: the store's for tickets and gems, a notice for a stat, the item window's offer for items.</summary>
+    public static void Shortage(ChoiceRequirement requirement, Action<string> warn)
+    {
+        var price = Math.Max(requirement.Cost, 0);
+        switch (requirement.BtnType)
+        {
+            case Tickets:
+                GameUIComponent.Ins?.NotEnoughMoney(PriceType.Ticket, price, 0);
+                break;
+            case StatLevel:
+                PopupMessageUtility.Ins?.CreateYesNoPopup(Core.System.StringTable.Lang(StatShortTextId).content, null, null);
+                break;
+            case Items:
+                var item = DataBaseManager.GetItem(requirement.Index);
+                PopupMessageUtility.Ins?.CreateYesNoPopup(Core.System.StringTable.Lang(ItemShortTextId).content, () =>
+                {
+                    if (item == null)
+                    {
+                        warn($"item {requirement.Index} is not in the item table; no item window");
+                        return;
+                    }
+                    if (GameUIComponent.Ins?.itemInfoUIComponent is { IsAlive: true } window) window.Show(item, false);
+                }, null);
+                break;
+            case Gems:
+                GameUIComponent.Ins?.NotEnoughMoney(PriceType.Gem, price, 0);
+                break;
+        }
     }
 
     public static bool TakesItems(ChoiceRequirement requirement) => requirement.BtnType == Items && requirement.Command == (int)Command.Sub;
