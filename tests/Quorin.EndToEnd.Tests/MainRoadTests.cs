@@ -25,8 +25,8 @@ public class MainRoadTests : IDisposable
             var r = GameProcess.Run(true, TimeSpan.FromMinutes(4), "--data-dir", data, "--script", GameProcess.Script(part), "--screenshot-dir", shots);
             Assert.True(r.ExitCode == 0, $"{part}:\n{r.Output}");
         }
-        foreach (var name in new[] { "road-01-title", "road-03-timed-choice", "road-05-tutorial-start", "road-09-resumed", "road-11-credits", "road-12-ending",
-                     "road-13-lobby-chapter2", "road-15-chapter2-resumed", "road-19-lobby" })
+        foreach (var name in new[] { "road-01-title", "road-03-picture", "road-04-timed-choice", "road-06-tutorial-start", "road-10-resumed", "road-12-credits", "road-13-ending",
+                     "road-14-lobby-chapter2", "road-16-chapter2-resumed", "road-20-lobby" })
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"{name}.png was not saved");
     }
 }

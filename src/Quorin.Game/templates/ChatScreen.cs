@@ -62,11 +62,11 @@ public static class ChatScreen
         chat.vnUIComponent = vn;
         chat.typeUIObjs = new Node?[] { chatFace, vnFace };
 
-        chat.focusedChatPopoverUIComponent = Overlay<FocusedChatPopoverUIComponent>(scene, screen, "FocusedChatPopover");
-        chat.animationPopoverUIComponent = Overlay<AnimationPopoverUIComponent>(scene, screen, "AnimationPopover");
-        chat.monologPopoverUIComponent = Overlay<MonologPopoverUIComponent>(scene, screen, "MonologPopover");
-        chat.monologMiniPopoverUIComponent = Overlay<MonologMiniPopoverUIComponent>(scene, screen, "MonologMiniPopover");
-        chat.upImagePopoverUIComponent = Overlay<UpImagePopoverUIComponent>(scene, screen, "UpImagePopover");
+        chat.focusedChatPopoverUIComponent = ChatOverlays.Focused(scene, screen);
+        chat.animationPopoverUIComponent = ChatOverlays.Animation(scene, screen);
+        chat.monologPopoverUIComponent = ChatOverlays.Monolog(scene, screen);
+        chat.monologMiniPopoverUIComponent = ChatOverlays.MonologMini(scene, screen);
+        chat.upImagePopoverUIComponent = ChatOverlays.UpImage(scene, screen);
         chat.timeSelectPopoverUIComponent = TimedChoiceOverlay.Build(rt, screen);
         return root;
     }
@@ -125,8 +125,5 @@ public static class ChatScreen
         glyph.AddComponent<AtlasSpriteBinding>().spriteName = icon;
         return button;
     }
-
-    private static T Overlay<T>(SceneTree scene, Node parent, string name) where T : Component, new()
-        => Stretched(scene, parent, name, active: false).AddComponent<T>();
 
 }

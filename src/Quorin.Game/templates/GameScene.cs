@@ -43,6 +43,7 @@ public static class GameScene
         transition.transitionPresets = TransitionComponent.LoadPresets(rt);
         ScreenTemplates.Register(rt);
         ChatCellTemplates.Register(rt);
+        StoryClips.Register(rt);
 
         var main = UiLayer.Create(scene, AppMain.TagMainCanvas, 0).Node;
         main.Tag = AppMain.TagMainCanvas;

@@ -36,6 +36,7 @@ public static class GameShell
         shell.panelParent3 = Stretched(scene, safe, "PanelParent3").Rect;
 
         shell.titleBarUI = GameShellTitleBar.Build(scene, safe, TitleBarHeight);
+        shell.imagePopoverUIComponent = ChatOverlays.Picture(scene, safe);
         // After the title bar, so the ending cards cover it too.
         EndingCards.Build(scene, safe, shell);
         shell.heartFullColor = ColorF.Hex("#ff6f8e");
