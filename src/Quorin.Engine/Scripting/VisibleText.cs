@@ -39,10 +39,7 @@ public static partial class VisibleText
     /// </summary>
     public static bool Contains(Label label, string text)
     {
-        var s = label.Text ?? "";
-        if (s.Contains(text, StringComparison.Ordinal)) return true;
-        if (s.Contains(NoBreakSpace)) s = s.Replace(NoBreakSpace, ' ');
-        else if (!s.Contains('<')) return false;
+        var s = (label.Text ?? "").Replace(NoBreakSpace, ' ');
         if (s.Contains(text, StringComparison.Ordinal)) return true;
         return s.Contains('<') && Tags().Replace(s, "").Contains(text, StringComparison.Ordinal);
     }
