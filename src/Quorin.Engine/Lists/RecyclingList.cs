@@ -449,7 +449,7 @@ public sealed class RecyclingList : Component
         var size = _sizes[index];
         var pivot = rect.Pivot;
         var y = -(float)_tops[index] - size * (1f - pivot.Y);
-        rect.Set(new Vector2(0, 1), new Vector2(1, 1), pivot, new Vector2(0, y), new Vector2(0, size));
+        rect.StretchAcross(1, size, y: y, pivot: pivot);
     }
 
     // ---- following the scroll ----

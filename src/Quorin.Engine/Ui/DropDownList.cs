@@ -179,12 +179,12 @@ public sealed class DropDownList : Selectable, IClickReceiver
         var bounds = Node.Rect.CanvasBounds;
         var panel = scene.CreateNode("List", popup);
         var height = RowHeight * _options.Count;
-        panel.Rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(bounds.X, bounds.Y), new Vector2(bounds.Width, height));
+        panel.Rect.Pin(Anchor.BottomLeft, new Vector2(bounds.X, bounds.Y), new Vector2(bounds.Width, height), pivot: Anchor.TopLeft);
         panel.AddComponent<SpriteView>();
         for (var i = 0; i < _options.Count; i++)
         {
             var r = scene.CreateNode($"Item {i}: {_options[i]}", panel);
-            r.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -RowHeight * i), new Vector2(0, RowHeight));
+            r.Rect.StretchAcross(1, RowHeight, y: -RowHeight * i);
             var text = CaptionLabel != null ? scene.Instantiate(CaptionLabel.Node, r) : scene.CreateNode("Label", r);
             text.Rect.StretchToParent();
             var label = text.Get<Label>() ?? text.AddComponent<Label>();
@@ -237,7 +237,7 @@ public sealed class DropDownList : Selectable, IClickReceiver
         var pivot = node.Rect.Pivot;
         node.SetParent(newParent);
         // The pop-up layer spans the canvas, so an anchor at its bottom-left is the canvas origin.
-        node.Rect.Set(Vector2.Zero, Vector2.Zero, pivot, bounds.Min + bounds.Size * pivot, bounds.Size);
+        node.Rect.Pin(Anchor.BottomLeft, bounds.Min + bounds.Size * pivot, bounds.Size, pivot);
     }
 
     /// <summary>A list that would run off the bottom of the canvas opens upwards from the control instead.</summary>

@@ -199,14 +199,47 @@ public sealed class Placement
     public bool ContainsCanvasPoint(Vector2 canvas) => TryCanvasToLocal(canvas, out var l) && LocalRect.Contains(l);
 
     /// <summary>Fill the parent exactly.</summary>
-    public void StretchToParent()
+    public void StretchToParent() => StretchBetween(Vector2.Zero, Vector2.One);
+
+    /// <summary>Span the parent between two anchors exactly (no offsets), keeping the pivot.</summary>
+    public Placement StretchBetween(Vector2 anchorMin, Vector2 anchorMax)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
         _anchoredPosition = Vector2.Zero;
         _sizeDelta = Vector2.Zero;
         MarkDirty();
+        return this;
     }
+
+    /// <summary>Fill the parent less a margin on each side (a negative margin overhangs), keeping the pivot.</summary>
+    public Placement Stretch(float left, float bottom, float right, float top)
+    {
+        StretchBetween(Vector2.Zero, Vector2.One);
+        OffsetMin = new Vector2(left, bottom);
+        OffsetMax = new Vector2(0 - right, 0 - top);   // "0 -": no margin gives +0, not -0
+        return this;
+    }
+
+    /// <summary>Fill the parent less <paramref name="x"/> on the left and right and <paramref name="y"/> below and above.</summary>
+    public Placement Stretch(float x, float y) => Stretch(x, y, x, y);
+
+    /// <summary>
+    /// A fixed size at one anchor point of the parent (see <see cref="Anchor"/>): the pivot sits
+    /// <paramref name="position"/> from that point. The pivot is the anchor itself unless given, so an
+    /// anchor at the top keeps the node hanging from its own top edge.
+    /// </summary>
+    public Placement Pin(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+        => Place(anchor, anchor, pivot ?? anchor, position, size);
+
+    /// <summary>
+    /// A strip across the parent's full width at height fraction <paramref name="anchorY"/> (0 the bottom edge, 1 the
+    /// top), <paramref name="height"/> tall, <paramref name="y"/> off that line and <paramref name="margin"/> in from
+    /// each side (negative: wider than the parent). The pivot is centred at the anchor's height unless given.
+    /// </summary>
+    public Placement StretchAcross(float anchorY, float height, float y = 0, float margin = 0, Vector2? pivot = null)
+        => Place(new Vector2(0, anchorY), new Vector2(1, anchorY), pivot ?? new Vector2(0.5f, anchorY),
+                 new Vector2(0, y), new Vector2(0 - 2 * margin, height));   // "0 -": no margin gives +0, not -0
 
     /// <summary>
     /// Sit exactly where the anchors say, untransformed: local position zero, scale one, no rotation and both offsets
@@ -222,8 +255,7 @@ public sealed class Placement
         OffsetMax = Vector2.Zero;
     }
 
-    /// <summary>Set anchors, pivot, position and size in one call (builders).</summary>
-    public Placement Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    private Placement Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;

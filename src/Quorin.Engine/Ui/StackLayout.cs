@@ -74,7 +74,7 @@ public sealed class SafeArea : Component
         var max = new Vector2(safe.XMax / Placement.CanvasWidth, safe.YMax / Placement.CanvasHeight);
         var p = Node.Rect;
         if (p.AnchorMin != min || p.AnchorMax != max || p.AnchoredPosition != Vector2.Zero || p.SizeDelta != Vector2.Zero)
-            p.Set(min, max, p.Pivot, Vector2.Zero, Vector2.Zero);
+            p.StretchBetween(min, max);
     }
 }
 
@@ -346,6 +346,6 @@ internal sealed class LayoutEngine
         var position = new Vector2(left + width * pivot.X, -(top + height * (1 - pivot.Y)));
         var size = new Vector2(width, height);
         if (p.AnchorMin != corner || p.AnchorMax != corner || p.AnchoredPosition != position || p.SizeDelta != size)
-            p.Set(corner, corner, pivot, position, size);
+            p.Pin(corner, position, size, pivot);
     }
 }

@@ -29,21 +29,16 @@ public static class ChatCellTemplates
     public const float ContentPaddingHeight = 2 * TopGap;
     public const float PictureMax = 560f;
 
-    public static readonly ColorF Ink = ColorF.Hex("#3D2F38");
-    public static readonly ColorF NameInk = ColorF.Hex("#6B4F5A");
-    public static readonly ColorF NamePlate = ColorF.Hex("#3D2F38").WithAlpha(0.55f);
-    public static readonly ColorF NameOnPlate = ColorF.Hex("#FFF6EC");
-    public static readonly ColorF LightInk = ColorF.Hex("#FFF6EC");
 
     /// <summary>How a text cell looks: its art, its text and the numbers its measuring reads.</summary>
     public sealed record DialogLook(string Sprite, ColorF Plain, ColorF TextColor, int FontSize, FontStyle Style,
                                     float MaxWidth, Vector2 TextPadding, float CentreWidth, bool Nbsp);
 
-    public static readonly DialogLook SideBubble = new("bubble_left", ColorF.White, Ink, 40, FontStyle.Normal, 620, new Vector2(64, 48), 0, false);
+    public static readonly DialogLook SideBubble = new("bubble_left", ColorF.White, Palette.Ink, 40, FontStyle.Normal, 620, new Vector2(64, 48), 0, false);
     public static readonly DialogLook CentreBubble = SideBubble with { Sprite = "bubble_center", MaxWidth = 760, CentreWidth = 840 };
-    public static readonly DialogLook Monolog = new("monologue0", ColorF.White, Ink, 40, FontStyle.Italic, 600, new Vector2(112, 96), 760, false);
+    public static readonly DialogLook Monolog = new("monologue0", ColorF.White, Palette.Ink, 40, FontStyle.Italic, 600, new Vector2(112, 96), 760, false);
     /// <summary>Story notices: a wide pill of light text.</summary>
-    public static readonly DialogLook SystemLine = new("system_pill", ColorF.Hex("#6B4F5A").WithAlpha(0.6f), LightInk, 34, FontStyle.Normal,
+    public static readonly DialogLook SystemLine = new("system_pill", Palette.Mauve.WithAlpha(0.6f), Palette.Cream, 34, FontStyle.Normal,
                                                        760, new Vector2(72, 36), 840, false);
     /// <summary>Short stamps (times, dates): a narrow pill whose phrase never splits at a space.</summary>
     public static readonly DialogLook SystemStamp = SystemLine with { FontSize = 30, MaxWidth = 480, TextPadding = new Vector2(64, 28), CentreWidth = 560, Nbsp = true };
@@ -76,7 +71,7 @@ public static class ChatCellTemplates
                 => Dialog(rt, name, kind - eChatCellViewPrefab.ChatCell_MonologDialog_Center, Monolog),
             eChatCellViewPrefab.ChatCell_NormalDialog_Center => Dialog(rt, name, 0, CentreBubble),
             eChatCellViewPrefab.ChatCell_NormalDialog_Left => Dialog(rt, name, 1, SideBubble),
-            eChatCellViewPrefab.ChatCell_NormalDialog_Right => Dialog(rt, name, 2, SideBubble with { Sprite = "bubble_right", Plain = ColorF.Hex("#FFD3BE") }),
+            eChatCellViewPrefab.ChatCell_NormalDialog_Right => Dialog(rt, name, 2, SideBubble with { Sprite = "bubble_right", Plain = Palette.Peach }),
             eChatCellViewPrefab.ChatCell_Select => Choices<StatItemSelectCell>(rt, name),
             eChatCellViewPrefab.ChatCell_TimeSelect => Choices<SelectCell>(rt, name),
             eChatCellViewPrefab.ChatCell_SystemMessage_1 => Dialog(rt, name, 0, SystemLine),
@@ -102,7 +97,7 @@ public static class ChatCellTemplates
         var textNode = scene.CreateNode("Text", bubble);
         // Side text starts after the bubble's left padding, so a bubble wider than its text still reads from the left.
         var anchor = side ? new Vector2(0, 0.5f) : new Vector2(0.5f, 0.5f);
-        textNode.Rect.Set(anchor, anchor, anchor, new Vector2(side ? look.TextPadding.X / 2 : 0, 0), new Vector2(look.MaxWidth, 60));
+        textNode.Rect.Pin(anchor, new Vector2(side ? look.TextPadding.X / 2 : 0, 0), new Vector2(look.MaxWidth, 60));
         var label = textNode.AddComponent<Label>();
         label.FontSize = look.FontSize;
         label.Style = look.Style;
@@ -166,40 +161,40 @@ public static class ChatCellTemplates
         // The name on a small dark plate, light text: readable over night and day backgrounds alike.
         var plateNode = scene.CreateNode("NamePlate", cell.Node);
         var plate = plateNode.AddComponent<SpriteView>();
-        plate.Color = NamePlate.WithAlpha(0f);
+        plate.Color = Palette.Ink.WithAlpha(0f);
         plate.HitTarget = false;
         var plateArt = plateNode.AddComponent<AtlasSpriteBinding>();
         plateArt.spriteName = "system_pill";
-        plateArt.colorWithSprite = NamePlate;
+        plateArt.colorWithSprite = Palette.Ink.WithAlpha(0.55f);
         var nameNode = scene.CreateNode("Name", cell.Node);
         var label = nameNode.AddComponent<Label>();
         label.Style = FontStyle.Bold;
-        label.Color = NameOnPlate;
+        label.Color = Palette.Cream;
         label.Wrap = false;
         if (centre)
         {
             // Centred: a smaller picture with the name under it, both inside the header's 100.
-            avatar.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(64, 64));
-            nameNode.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(600, 30));
+            avatar.Rect.Pin(Anchor.Top, new Vector2(0, -4), new Vector2(64, 64));
+            nameNode.Rect.Pin(Anchor.Bottom, new Vector2(0, 2), new Vector2(600, 30));
             label.FontSize = 24;
             label.Alignment = TextAlign.MiddleCenter;
-            plateNode.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(200, 34));
+            plateNode.Rect.Pin(Anchor.Bottom, Vector2.Zero, new Vector2(200, 34));
         }
         else
         {
             var x = position == 1 ? 0f : 1f;
             var sign = position == 1 ? 1f : -1f;
             var anchor = new Vector2(x, 1);
-            avatar.Rect.Set(anchor, anchor, anchor, new Vector2(sign * AvatarInset, -(ThumbnailCell.Height - AvatarSize)), new Vector2(AvatarSize, AvatarSize));
+            avatar.Rect.Pin(anchor, new Vector2(sign * AvatarInset, -(ThumbnailCell.Height - AvatarSize)), new Vector2(AvatarSize, AvatarSize));
             // The name sits level with the picture, starting where the bubbles below start.
             var mid = -(ThumbnailCell.Height - AvatarSize / 2);
             var nameAnchor = new Vector2(x, 1);
-            nameNode.Rect.Set(nameAnchor, nameAnchor, new Vector2(x, 0.5f), new Vector2(sign * SideInset, mid), new Vector2(640, 48));
+            nameNode.Rect.Pin(nameAnchor, new Vector2(sign * SideInset, mid), new Vector2(640, 48), pivot: new Vector2(x, 0.5f));
             label.FontSize = 30;
             label.Alignment = position == 1 ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
             // The plate starts a little before the name's edge and grows with the name.
             var plateX = sign * (SideInset - 20f);
-            plateNode.Rect.Set(nameAnchor, nameAnchor, new Vector2(x, 0.5f), new Vector2(plateX, mid), new Vector2(200, 50));
+            plateNode.Rect.Pin(nameAnchor, new Vector2(plateX, mid), new Vector2(200, 50), pivot: new Vector2(x, 0.5f));
         }
         cell.namePlate = plate;
         cell.namePlatePadding = 20f;
@@ -238,7 +233,7 @@ public static class ChatCellTemplates
         var scene = rt.Scene;
         var node = scene.CreateNode("Option" + index, parent);
         var top = new Vector2(0.5f, 1);
-        node.Rect.Set(top, top, new Vector2(0.5f, 0.5f), new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100));
+        node.Rect.Pin(top, new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100), pivot: Anchor.Centre);
         var face = node.AddComponent<SpriteView>();
         face.Color = ColorF.White;
         var button = node.AddComponent<Button>();
@@ -252,10 +247,10 @@ public static class ChatCellTemplates
 
         var textNode = scene.CreateNode("Text", node);
         var centre = new Vector2(0.5f, 0.5f);
-        textNode.Rect.Set(centre, centre, centre, Vector2.Zero, new Vector2(ChoiceTextWidth, 50));
+        textNode.Rect.Pin(centre, Vector2.Zero, new Vector2(ChoiceTextWidth, 50));
         var label = textNode.AddComponent<Label>();
         label.FontSize = 38;
-        label.Color = Ink;
+        label.Color = Palette.Ink;
         label.Alignment = TextAlign.MiddleCenter;
         label.LineSpacing = 1.15f;
         label.Wrap = true;
@@ -264,26 +259,26 @@ public static class ChatCellTemplates
         // The price tag: a small white pill on the corner, its icon and number side by side.
         var holder = scene.CreateNode("Badge", node);
         var corner = new Vector2(1, 1);
-        holder.Rect.Set(corner, corner, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(BadgeHeight, BadgeHeight));
+        holder.Rect.Pin(corner, new Vector2(-28, 0), new Vector2(BadgeHeight, BadgeHeight), pivot: Anchor.Right);
         var tag = holder.AddComponent<SpriteView>();
         tag.Color = ColorF.White;
         tag.HitTarget = false;
         var tagArt = holder.AddComponent<AtlasSpriteBinding>();
         tagArt.spriteName = "system_pill";
-        tagArt.colorWithSprite = ColorF.Hex("#5A3A4A");
+        tagArt.colorWithSprite = Palette.Plum;
         var group = holder.AddComponent<UiGroup>();
         group.BlocksInput = false;
         var iconNode = scene.CreateNode("Icon", holder);
-        iconNode.Rect.Set(centre, centre, centre, Vector2.Zero, new Vector2(40, 40));
+        iconNode.Rect.Pin(centre, Vector2.Zero, new Vector2(40, 40));
         var icon = iconNode.AddComponent<SpriteView>();
         icon.HitTarget = false;
         icon.PreserveAspect = true;
         var costNode = scene.CreateNode("Cost", holder);
-        costNode.Rect.Set(centre, centre, centre, Vector2.Zero, new Vector2(80, 40));
+        costNode.Rect.Pin(centre, Vector2.Zero, new Vector2(80, 40));
         var cost = costNode.AddComponent<Label>();
         cost.FontSize = 28;
         cost.Style = FontStyle.Bold;
-        cost.Color = LightInk;
+        cost.Color = Palette.Cream;
         cost.Alignment = TextAlign.MiddleCenter;
         cost.Wrap = false;
         holder.SetActive(false);
@@ -307,7 +302,7 @@ public static class ChatCellTemplates
     private static T Root<T>(Runtime rt, string name, float height) where T : ChatCellView, new()
     {
         var root = rt.Scene.CreateNode(name, rt.Assets.TemplateHolder);
-        root.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        root.Rect.StretchAcross(1, height);
         return root.AddComponent<T>();
     }
 
@@ -317,7 +312,7 @@ public static class ChatCellTemplates
         var x = position switch { 1 => 0f, 2 => 1f, _ => 0.5f };
         var offset = position switch { 1 => SideInset, 2 => -SideInset, _ => 0f };
         var anchor = new Vector2(x, 1);
-        rect.Set(anchor, anchor, anchor, new Vector2(offset, -TopGap), size);
+        rect.Pin(anchor, new Vector2(offset, -TopGap), size);
     }
 
     private static void Art(Node node, string sprite, ColorF plain)

@@ -25,9 +25,6 @@ public static class ChatOverlays
     public const float RaisedCentreY = 160f;
     public const float AnimationSize = 360f;
 
-    private static readonly ColorF Ink = ColorF.Hex("#3d2f38");
-    private static readonly ColorF SoftInk = ColorF.Hex("#5a3a4a");
-    private static readonly ColorF Paper = ColorF.Hex("#fff6ec");
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -41,17 +38,17 @@ public static class ChatOverlays
 
         // The picture stands behind the bubble, its foot under the bubble's upper half.
         var profile = scene.CreateNode("Profile", root, active: false);
-        profile.Rect.Set(Bottom, Bottom, Bottom, new Vector2(0, FocusedBottom + 90), new Vector2(FocusedImageHeight, FocusedImageHeight));
+        profile.Rect.Pin(Bottom, new Vector2(0, FocusedBottom + 90), new Vector2(FocusedImageHeight, FocusedImageHeight));
         var picture = Plain(profile, ColorF.White);
         picture.PreserveAspect = true;
         overlay.profileImage = picture;
 
         var bubble = scene.CreateNode("Bubble", root);
-        bubble.Rect.Set(Bottom, Bottom, Bottom, new Vector2(0, FocusedBottom), new Vector2(FocusedTextWidth + 96, 200));
-        overlay.chatBackground = Art(bubble, "bubble_focused", ColorF.Hex("#fff3c9"));
+        bubble.Rect.Pin(Bottom, new Vector2(0, FocusedBottom), new Vector2(FocusedTextWidth + 96, 200));
+        overlay.chatBackground = Art(bubble, "bubble_focused", Palette.Butter);
         var text = scene.CreateNode("Text", bubble);
-        text.Rect.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(FocusedTextWidth, 100));
-        overlay.text = Text(text, 44, Ink, TextAlign.MiddleCenter);
+        text.Rect.Pin(Centre, Vector2.Zero, new Vector2(FocusedTextWidth, 100));
+        overlay.text = Text(text, 44, Palette.Ink, TextAlign.MiddleCenter);
         return overlay;
     }
 
@@ -62,14 +59,14 @@ public static class ChatOverlays
         overlay.animator = root.AddComponent<ClipPlayer>();
 
         var glow = scene.CreateNode("Glow", root);
-        glow.Rect.Set(Centre, Centre, Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize + 80, AnimationSize + 80));
-        Art(glow, "round_white", Paper.WithAlpha(0.94f), Paper.WithAlpha(0.94f));
+        glow.Rect.Pin(Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize + 80, AnimationSize + 80));
+        Art(glow, "round_white", Palette.Cream.WithAlpha(0.94f), Palette.Cream.WithAlpha(0.94f));
         // The clips drive these two by name.
         var under = scene.CreateNode(StoryClips.BasePath, root, active: false);
-        under.Rect.Set(Centre, Centre, Centre, new Vector2(0, RaisedCentreY - 60), new Vector2(280, 280));
+        under.Rect.Pin(Centre, new Vector2(0, RaisedCentreY - 60), new Vector2(280, 280));
         Plain(under, ColorF.White).PreserveAspect = true;
         var content = scene.CreateNode(StoryClips.ContentPath, root);
-        content.Rect.Set(Centre, Centre, Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize, AnimationSize));
+        content.Rect.Pin(Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize, AnimationSize));
         overlay.contentImage = Plain(content, ColorF.White);
         return overlay;
     }
@@ -84,39 +81,38 @@ public static class ChatOverlays
         overlay.contentSpace = 60f;
 
         var box = scene.CreateNode("Box", root);
-        box.Rect.Set(Centre, Centre, Centre, new Vector2(0, RaisedCentreY), new Vector2(800, 680));
+        box.Rect.Pin(Centre, new Vector2(0, RaisedCentreY), new Vector2(800, 680));
         var boxView = Plain(box, ColorF.White);
         boxView.Mode = SpriteMode.Sliced;
         overlay.backgroundImage = boxView;
         overlay.backgroundImageRectTransform = box.Rect;
 
         var thumb = scene.CreateNode("Thumbnail", box);
-        thumb.Rect.Set(Centre, Centre, Centre, new Vector2(0, 150), new Vector2(180, 180));
+        thumb.Rect.Pin(Centre, new Vector2(0, 150), new Vector2(180, 180));
         Plain(thumb, ColorF.White).PreserveAspect = true;
         overlay.thumbnailImage = thumb.Get<SpriteView>();
 
         var text = scene.CreateNode("Text", box);
-        text.Rect.Set(Centre, Centre, Centre, Vector2.Zero, overlay.defaultTextRectSize);
-        overlay.text = Text(text, 40, SoftInk, TextAlign.MiddleCenter);
+        text.Rect.Pin(Centre, Vector2.Zero, overlay.defaultTextRectSize);
+        overlay.text = Text(text, 40, Palette.Plum, TextAlign.MiddleCenter);
         return overlay;
     }
 
     public static MonologMiniPopoverUIComponent MonologMini(SceneTree scene, Node parent)
     {
         var root = scene.CreateNode("MonologMiniPopover", parent, active: false);
-        root.Rect.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(500, 500));
+        root.Rect.Pin(Centre, Vector2.Zero, new Vector2(500, 500));
         var overlay = root.AddComponent<MonologMiniPopoverUIComponent>();
         overlay.canvasGroup = root.AddComponent<UiGroup>();
         overlay.animateOnActive = true;
 
         var bubble = scene.CreateNode("Bubble", root);
-        bubble.Rect.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(300, 300));
+        bubble.Rect.Pin(Centre, Vector2.Zero, new Vector2(300, 300));
         overlay.backgroundImage = Plain(bubble, ColorF.White);
         overlay.backgroundImageRectTransform = bubble.Rect;
         var text = Stretched(scene, bubble, "Text");
-        text.Rect.OffsetMin = new Vector2(48, 48);
-        text.Rect.OffsetMax = new Vector2(-48, -48);
-        overlay.text = Text(text, 31, SoftInk, TextAlign.MiddleCenter);
+        text.Rect.Stretch(48, 48);
+        overlay.text = Text(text, 31, Palette.Plum, TextAlign.MiddleCenter);
         return overlay;
     }
 
@@ -125,14 +121,14 @@ public static class ChatOverlays
         var root = Stretched(scene, parent, "UpImagePopover", active: false);
         var overlay = root.AddComponent<UpImagePopoverUIComponent>();
         // Clear, but it takes the taps: a tap anywhere once the picture is up ends it.
-        Plain(root, ColorF.White.WithAlpha(0f)).HitTarget = true;
+        Plain(root, Palette.Transparent).HitTarget = true;
         overlay.boxPadding = 40f;
 
         var box = scene.CreateNode("Box", root);
-        box.Rect.Set(Centre, Centre, Centre, overlay.bottomPos, new Vector2(400, 400));
-        overlay.boxImage = Art(box, "panel_card", Paper);
+        box.Rect.Pin(Centre, overlay.bottomPos, new Vector2(400, 400));
+        overlay.boxImage = Art(box, "panel_card", Palette.Cream);
         var content = scene.CreateNode("Content", box);
-        content.Rect.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(256, 256));
+        content.Rect.Pin(Centre, Vector2.Zero, new Vector2(256, 256));
         overlay.contentImage = Plain(content, ColorF.White);
         return overlay;
     }
@@ -142,12 +138,12 @@ public static class ChatOverlays
     {
         var root = Stretched(scene, parent, "ImagePopover", active: false);
         var overlay = root.AddComponent<ImagePopoverUIComponent>();
-        var dim = Plain(root, Ink.WithAlpha(0.78f));
+        var dim = Plain(root, Palette.Ink.WithAlpha(0.78f));
         dim.HitTarget = true;
         overlay.backImage = dim;
 
         var content = scene.CreateNode("Content", root);
-        content.Rect.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(Placement.CanvasWidth, Placement.CanvasWidth));
+        content.Rect.Pin(Centre, Vector2.Zero, new Vector2(Placement.CanvasWidth, Placement.CanvasWidth));
         overlay.contentImage = Plain(content, ColorF.White);
         overlay.contentImage.PreserveAspect = true;
         return overlay;

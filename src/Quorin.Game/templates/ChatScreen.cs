@@ -24,7 +24,6 @@ public static class ChatScreen
     public const float Spacing = 18f;
     public const float SideMargin = 24f;
 
-    private static readonly ColorF Paper = ColorF.Hex("#f3ebe4");
 
     public static Node Build(Runtime rt)
     {
@@ -40,7 +39,7 @@ public static class ChatScreen
         chat._defaultScrollerBottomPadding = BottomPadding;
 
         var paper = Stretched(scene, screen, "Paper");
-        paper.AddComponent<SpriteView>().Color = Paper;   // what a tap lands on between cells
+        paper.AddComponent<SpriteView>().Color = Palette.Linen;   // what a tap lands on between cells
         var bg = Stretched(scene, screen, "Background", active: false);
         var bgView = bg.AddComponent<SpriteView>();
         bgView.HitTarget = false;
@@ -74,18 +73,16 @@ public static class ChatScreen
     private static (ScrollView, RecyclingList) BuildList(SceneTree scene, Node face)
     {
         var node = scene.CreateNode("Scroller", face);
-        node.Rect.StretchToParent();
-        node.Rect.OffsetMin = new Vector2(SideMargin, ControlBarHeight);
-        node.Rect.OffsetMax = new Vector2(-SideMargin, -ListTop);
+        node.Rect.Stretch(SideMargin, ControlBarHeight, SideMargin, ListTop);
         var hit = node.AddComponent<SpriteView>();
-        hit.Color = ColorF.White.WithAlpha(0f);
+        hit.Color = Palette.Transparent;
         node.AddComponent<RectClip>();
         var view = node.AddComponent<ScrollView>();
         view.Horizontal = false;
         view.Movement = ScrollMovement.Elastic;
 
         var content = scene.CreateNode("Content", node);
-        content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.Rect.StretchAcross(1, 0);
         view.Content = content;
         view.Viewport = node;
 
@@ -108,19 +105,19 @@ public static class ChatScreen
     private static Button RoundButton(SceneTree scene, Node parent, string name, string icon, bool active)
     {
         var node = scene.CreateNode(name, parent, active);
-        node.Rect.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-96, ControlBarHeight / 2), new Vector2(112, 112));
+        node.Rect.Pin(Anchor.BottomRight, new Vector2(-96, ControlBarHeight / 2), new Vector2(112, 112), pivot: Anchor.Centre);
         var plate = node.AddComponent<SpriteView>();
-        plate.Color = ColorF.Hex("#6b4f5a").WithAlpha(0.85f);
+        plate.Color = Palette.Mauve.WithAlpha(0.85f);
         var plateArt = node.AddComponent<AtlasSpriteBinding>();
         plateArt.spriteName = "round_soft";
-        plateArt.colorWithSprite = ColorF.Hex("#6b4f5a").WithAlpha(0.9f);
+        plateArt.colorWithSprite = Palette.Mauve.WithAlpha(0.9f);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = plate;
 
         var glyph = scene.CreateNode("Icon", node);
-        glyph.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        glyph.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(64, 64));
         var view = glyph.AddComponent<SpriteView>();
-        view.Color = ColorF.White.WithAlpha(0f);
+        view.Color = Palette.Transparent;
         view.HitTarget = false;
         glyph.AddComponent<AtlasSpriteBinding>().spriteName = icon;
         return button;

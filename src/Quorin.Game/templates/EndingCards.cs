@@ -27,12 +27,6 @@ public static class EndingCards
     /// <summary>How long the end card waits after its fade-in before taps count.</summary>
     public const float EndCardTapDelay = 1f;
 
-    private static readonly ColorF Paper = ColorF.Hex("#fff6ec");
-    private static readonly ColorF PaperDeep = ColorF.Hex("#f3ebe4");
-    private static readonly ColorF Ink = ColorF.Hex("#5a3a4a");
-    private static readonly ColorF SoftInk = ColorF.Hex("#6b4f5a");
-    private static readonly ColorF Night = ColorF.Hex("#3d2f38");
-    private static readonly ColorF Coral = ColorF.Hex("#e8a05c");
     // A polaroid board looks pinned by hand; the reached ending comes to the front of the pile.
     private static readonly float[] PanelTilt = { -3f, 2f, -2f, 3f, 2f, -3f, 3f, -2f };
 
@@ -49,20 +43,19 @@ public static class EndingCards
 
     public static EndUIComponent BuildEndCard(SceneTree scene, Node parent)
     {
-        var root = Card(scene, parent, "EndUI", Paper);
+        var root = Card(scene, parent, "EndUI", Palette.Cream);
         var card = root.AddComponent<EndUIComponent>();
         card.delayToEnableInteraction = EndCardTapDelay;
 
         var board = Stretched(scene, root, "Board");
         var heading = At(scene, board, "TitleText", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(960, 150));
-        card.titleText = Text(heading, 42, SoftInk, TextAlign.MiddleCenter);
+        card.titleText = Text(heading, 42, Palette.Mauve, TextAlign.MiddleCenter);
         var panels = At(scene, board, "Panels", new Vector2(0.5f, 0.5f), new Vector2(0, BoardY), new Vector2(1040, 720));
         card.endPanels = Enumerable.Range(0, Define.END_CNT).Select(i => Panel(scene, panels, i)).ToArray();
 
         // Over the board: Dream mode's picture covers it.
         var picture = scene.CreateNode("EndImage", root);
-        picture.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(Placement.CanvasWidth, Placement.CanvasHeight));
+        picture.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(Placement.CanvasWidth, Placement.CanvasHeight));
         card.endImage = picture.AddComponent<SpriteView>();
         card.endImage.HitTarget = false;
         card.endImage.Enabled = false;
@@ -70,16 +63,14 @@ public static class EndingCards
         var plate = At(scene, root, "TitlePlate", new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(940, 160));
         Art(plate, "panel_flat", ColorF.White.WithAlpha(0.9f), ColorF.White.WithAlpha(0.9f));
         var content = scene.CreateNode("ContentText", plate);
-        content.Rect.StretchToParent();
-        content.Rect.OffsetMin = new Vector2(30, 20);
-        content.Rect.OffsetMax = new Vector2(-30, -20);
-        card.contentText = Text(content, 64, Ink, TextAlign.MiddleCenter, bold: true);
+        content.Rect.Stretch(30, 20);
+        card.contentText = Text(content, 64, Palette.Plum, TextAlign.MiddleCenter, bold: true);
         FitOneLine(card.contentText, 64);
         var sub = At(scene, root, "SubTitleText", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(900, 64));
-        card.subTitleText = Text(sub, 36, SoftInk, TextAlign.MiddleCenter);
+        card.subTitleText = Text(sub, 36, Palette.Mauve, TextAlign.MiddleCenter);
 
         var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(900, 80));
-        card.continueText = Text(tap, 40, SoftInk, TextAlign.MiddleCenter);
+        card.continueText = Text(tap, 40, Palette.Mauve, TextAlign.MiddleCenter);
 
         card.newGameBtn = PillButton(scene, root, "NewGameButton", new Vector2(0, 230), new Vector2(600, 132));
         return card;
@@ -97,18 +88,16 @@ public static class EndingCards
         frame.HitTarget = false;
 
         var thumb = scene.CreateNode("EndImage", node);
-        thumb.Rect.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        thumb.Rect.OffsetMin = new Vector2(14, 46);
-        thumb.Rect.OffsetMax = new Vector2(-14, -14);
+        thumb.Rect.Stretch(14, 46, 14, 14);
         var image = thumb.AddComponent<SpriteView>();
         image.Color = ColorF.White;
         image.HitTarget = false;
 
         var cover = scene.CreateNode("Lock", thumb);
         cover.Rect.StretchToParent();
-        Plain(cover, PaperDeep);
+        Plain(cover, Palette.Linen);
         var icon = At(scene, cover, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        Art(icon, Define.ENDING_LOCK_IMG, PaperDeep, ColorF.White);
+        Art(icon, Define.ENDING_LOCK_IMG, Palette.Linen, ColorF.White);
 
         var panel = node.AddComponent<EndPanel>();
         panel.EndId = endId;
@@ -121,7 +110,7 @@ public static class EndingCards
 
     public static Dream2UIComponent BuildDream2Card(SceneTree scene, Node parent)
     {
-        var root = Card(scene, parent, "Dream2UI", Night);
+        var root = Card(scene, parent, "Dream2UI", Palette.Ink);
         var card = root.AddComponent<Dream2UIComponent>();
         card.delayToEnableInteraction = Dream2UIComponent.InteractionDelay;
         card.endImage = Picture(scene, root);
@@ -131,9 +120,9 @@ public static class EndingCards
         card.subTitleText = Text(sub, 64, ColorF.White, TextAlign.MiddleCenter, bold: true);
         FitOneLine(card.subTitleText, 64);
         var content = At(scene, root, "ContentText", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(920, 150));
-        card.contentText = Text(content, 40, Paper, TextAlign.UpperCenter);
+        card.contentText = Text(content, 40, Palette.Cream, TextAlign.UpperCenter);
         var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(900, 80));
-        card.continueText = Text(tap, 40, Paper.WithAlpha(0.85f), TextAlign.MiddleCenter);
+        card.continueText = Text(tap, 40, Palette.Cream.WithAlpha(0.85f), TextAlign.MiddleCenter);
         return card;
     }
 
@@ -141,7 +130,7 @@ public static class EndingCards
 
     public static EndingCreditUIComponent BuildCreditRoll(SceneTree scene, Node parent)
     {
-        var root = Card(scene, parent, "EndingCreditUI", Night);
+        var root = Card(scene, parent, "EndingCreditUI", Palette.Ink);
         var roll = root.AddComponent<EndingCreditUIComponent>();
 
         // No hit target of its own: the roll cannot be dragged, only watched.
@@ -154,7 +143,7 @@ public static class EndingCards
         scroll.Viewport = view;
 
         var text = scene.CreateNode("DeveloperListText", view);
-        text.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, Placement.CanvasHeight));
+        text.Rect.StretchAcross(1, Placement.CanvasHeight);
         var label = Text(text, 50, ColorF.White, TextAlign.MiddleCenter);
         label.LineSpacing = 1.15f;
         scroll.Content = text;
@@ -170,21 +159,21 @@ public static class EndingCards
 
     public static DeathUIComponent BuildDeathCard(SceneTree scene, Node parent)
     {
-        var root = Card(scene, parent, "DeathUI", Night);
+        var root = Card(scene, parent, "DeathUI", Palette.Ink);
         var card = root.AddComponent<DeathUIComponent>();
         var title = At(scene, root, "TitleText", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(960, 120));
         card.titleText = Text(title, 72, ColorF.White, TextAlign.MiddleCenter, bold: true);
         FitOneLine(card.titleText, 72);
         var sub = At(scene, root, "SubtitleText", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(920, 140));
-        card.subtitleText = Text(sub, 40, Paper, TextAlign.UpperCenter);
+        card.subtitleText = Text(sub, 40, Palette.Cream, TextAlign.UpperCenter);
         var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(900, 80));
-        card.continueText = Text(tap, 40, Coral, TextAlign.MiddleCenter);
+        card.continueText = Text(tap, 40, Palette.Apricot, TextAlign.MiddleCenter);
         return card;
     }
 
     public static PrologueUIComponent BuildPrologueCard(SceneTree scene, Node parent)
     {
-        var root = Card(scene, parent, "PrologueUI", Night);
+        var root = Card(scene, parent, "PrologueUI", Palette.Ink);
         var card = root.AddComponent<PrologueUIComponent>();
         card.image = Picture(scene, root);
         card.image.Enabled = true;
@@ -192,7 +181,7 @@ public static class EndingCards
         var title = At(scene, root, "TitleText", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(960, 240));
         card.titleText = Text(title, PrologueUIComponent.TitleTextFont, ColorF.White, TextAlign.MiddleCenter, bold: true);
         var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(900, 80));
-        card.continueText = Text(tap, 40, Paper.WithAlpha(0.85f), TextAlign.MiddleCenter);
+        card.continueText = Text(tap, 40, Palette.Cream.WithAlpha(0.85f), TextAlign.MiddleCenter);
         return card;
     }
 
@@ -212,8 +201,7 @@ public static class EndingCards
     private static SpriteView Picture(SceneTree scene, Node root)
     {
         var node = scene.CreateNode("EndImage", root);
-        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(Placement.CanvasWidth, Placement.CanvasHeight));
+        node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(Placement.CanvasWidth, Placement.CanvasHeight));
         var view = node.AddComponent<SpriteView>();
         view.HitTarget = false;
         view.Enabled = false;
@@ -224,15 +212,15 @@ public static class EndingCards
     private static void Shade(SceneTree scene, Node root, float height)
     {
         var shade = scene.CreateNode("Shade", root);
-        shade.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));
-        Art(shade, "shade_bottom", ColorF.White.WithAlpha(0f), ColorF.White);
+        shade.Rect.StretchAcross(0, height);
+        Art(shade, "shade_bottom", Palette.Transparent, ColorF.White);
     }
 
     private static Button PillButton(SceneTree scene, Node parent, string name, Vector2 at, Vector2 size)
     {
         var node = At(scene, parent, name, new Vector2(0.5f, 0), at, size);
         var plate = node.AddComponent<SpriteView>();
-        plate.Color = ColorF.Hex("#ff6f8e");
+        plate.Color = Palette.Rose;
         var art = node.AddComponent<AtlasSpriteBinding>();
         art.spriteName = "pinkBtnSprite";
         var button = node.AddComponent<Button>();
@@ -250,7 +238,7 @@ public static class EndingCards
     private static Node At(SceneTree scene, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var node = scene.CreateNode(name, parent);
-        node.Rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
+        node.Rect.Pin(anchor, position, size, pivot: Anchor.Centre);
         return node;
     }
 

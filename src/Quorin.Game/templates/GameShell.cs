@@ -39,7 +39,7 @@ public static class GameShell
         shell.imagePopoverUIComponent = ChatOverlays.Picture(scene, safe);
         // After the title bar, so the ending cards cover it too.
         EndingCards.Build(scene, safe, shell);
-        shell.heartFullColor = ColorF.Hex("#ff6f8e");
+        shell.heartFullColor = Palette.Rose;
         return shell;
     }
 
@@ -57,18 +57,14 @@ public static class GameShellTitleBar
     public const float CounterHeight = 88f;
     public const float AlertSize = 36f;
 
-    private static readonly ColorF BarColor = ColorF.Hex("#fff6ec").WithAlpha(0.94f);
-    private static readonly ColorF IconColor = ColorF.Hex("#6b4f5a");
-    private static readonly ColorF CounterColor = ColorF.Hex("#6b4f5a").WithAlpha(0.85f);
-    private static readonly ColorF AlertColor = ColorF.Hex("#e2546e");
 
     public static TitleBarUI Build(SceneTree scene, Node parent, float height)
     {
         var bar = scene.CreateNode("TitleBar", parent, active: false);
-        bar.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        bar.Rect.StretchAcross(1, height);
         var group = bar.AddComponent<UiGroup>();
         var bg = bar.AddComponent<SpriteView>();
-        bg.Color = BarColor;
+        bg.Color = Palette.Cream.WithAlpha(0.94f);
 
         var ui = bar.AddComponent<TitleBarUI>();
         ui.popupCanvasGroup = group;
@@ -90,30 +86,29 @@ public static class GameShellTitleBar
     {
         var node = scene.CreateNode(name, bar);
         var x = Margin + ButtonSize / 2 + slot * (ButtonSize + Margin / 2);
-        node.Rect.Set(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 0 : 1, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(left ? x : -x, 0), new Vector2(ButtonSize, ButtonSize));
+        node.Rect.Pin(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? x : -x, 0), new Vector2(ButtonSize, ButtonSize), pivot: Anchor.Centre);
         var hit = node.AddComponent<SpriteView>();
-        hit.Color = ColorF.White.WithAlpha(0f);
+        hit.Color = Palette.Transparent;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = hit;
 
         var glyph = scene.CreateNode("Icon", node);
-        glyph.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        glyph.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(80, 80));
         var view = glyph.AddComponent<SpriteView>();
-        view.Color = IconColor.WithAlpha(0f);
+        view.Color = Palette.Mauve.WithAlpha(0f);
         view.HitTarget = false;
         var binding = glyph.AddComponent<AtlasSpriteBinding>();
         binding.spriteName = icon;
-        binding.colorWithSprite = IconColor;
+        binding.colorWithSprite = Palette.Mauve;
         return button;
     }
 
     private static Node AlertMark(SceneTree scene, Node button)
     {
         var mark = scene.CreateNode("Alert", button, active: false);
-        mark.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-6, -6), new Vector2(AlertSize, AlertSize));
+        mark.Rect.Pin(Anchor.TopRight, new Vector2(-6, -6), new Vector2(AlertSize, AlertSize));
         var view = mark.AddComponent<SpriteView>();
-        view.Color = AlertColor;
+        view.Color = Palette.Alert;
         view.HitTarget = false;
         var binding = mark.AddComponent<AtlasSpriteBinding>();
         binding.spriteName = "badge_dot";
@@ -124,30 +119,26 @@ public static class GameShellTitleBar
                                        float x, out SpriteView image)
     {
         var node = scene.CreateNode(name, bar);
-        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0),
-            new Vector2(CounterWidth, CounterHeight));
+        node.Rect.Pin(Anchor.Centre, new Vector2(x, 0), new Vector2(CounterWidth, CounterHeight));
         var plate = node.AddComponent<SpriteView>();
-        plate.Color = CounterColor;
+        plate.Color = Palette.Mauve.WithAlpha(0.85f);
         var binding = node.AddComponent<AtlasSpriteBinding>();
         binding.spriteName = "system_pill";
-        binding.colorWithSprite = CounterColor;
+        binding.colorWithSprite = Palette.Mauve.WithAlpha(0.85f);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = plate;
 
         var iconNode = scene.CreateNode("Image", node);
-        iconNode.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(CounterHeight / 2, 0),
-            new Vector2(72, 72));
+        iconNode.Rect.Pin(Anchor.Left, new Vector2(CounterHeight / 2, 0), new Vector2(72, 72), pivot: Anchor.Centre);
         image = iconNode.AddComponent<SpriteView>();
         image.PreserveAspect = true;
         image.HitTarget = false;
-        image.Color = ColorF.White.WithAlpha(0f);
+        image.Color = Palette.Transparent;
         var iconBinding = iconNode.AddComponent<AtlasSpriteBinding>();
         iconBinding.spriteName = icon;
 
         var textNode = scene.CreateNode("Text", node);
-        textNode.Rect.StretchToParent();
-        textNode.Rect.OffsetMin = new Vector2(CounterHeight, 0);
-        textNode.Rect.OffsetMax = new Vector2(-20, 0);
+        textNode.Rect.Stretch(CounterHeight, 0, 20, 0);
         var label = textNode.AddComponent<Label>();
         label.Text = "0";
         label.FontSize = 44;

@@ -29,14 +29,6 @@ public static class LobbyScreen
     public const float StartY = 560f;
     public const float CardTop = GameShell.TitleBarHeight + 56f;
 
-    private static readonly ColorF Ink = ColorF.Hex("#3d2f38");
-    private static readonly ColorF SoftInk = ColorF.Hex("#5a3a4a");
-    private static readonly ColorF Paper = ColorF.Hex("#fff6ec");
-    private static readonly ColorF Coral = ColorF.Hex("#e8a05c");
-    private static readonly ColorF Rose = ColorF.Hex("#ff6f8e");
-    private static readonly ColorF AlertColor = ColorF.Hex("#e2546e");
-    private static readonly ColorF Dim = ColorF.Hex("#2a1f26").WithAlpha(0.66f);
-    private static readonly ColorF Clear = ColorF.White.WithAlpha(0f);
 
     public static Node Build(Runtime rt)
     {
@@ -47,8 +39,8 @@ public static class LobbyScreen
         var lobby = root.AddComponent<LobbyUIComponent>();
 
         var bg = Stretched(scene, root, "Background");
-        Art(bg, BackgroundPicture, Paper).HitTarget = true;   // what a tap between the buttons lands on
-        Plain(Stretched(scene, root, "Veil"), Paper.WithAlpha(0.22f));
+        Art(bg, BackgroundPicture, Palette.Cream).HitTarget = true;   // what a tap between the buttons lands on
+        Plain(Stretched(scene, root, "Veil"), Palette.Cream.WithAlpha(0.22f));
 
         BuildEpisodeCard(scene, root, lobby);
         BuildDock(scene, root);
@@ -77,25 +69,21 @@ public static class LobbyScreen
     private static void BuildEpisodeCard(SceneTree scene, Node root, LobbyUIComponent lobby)
     {
         var card = scene.CreateNode("EpisodeCard", root);
-        card.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -CardTop - 50), new Vector2(900, 300));
-        Art(card, "panel_card", Paper.WithAlpha(0.95f)).Color = Paper.WithAlpha(0.95f);
+        card.Rect.Pin(Anchor.Top, new Vector2(0, -CardTop - 50), new Vector2(900, 300));
+        Art(card, "panel_card", Palette.Cream.WithAlpha(0.95f)).Color = Palette.Cream.WithAlpha(0.95f);
         card.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.95f);
 
         var ribbon = scene.CreateNode("EpisodeProgress", card);
-        ribbon.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(480, 120));
-        Art(ribbon, "normalEpisodeTitle", Coral);
+        ribbon.Rect.Pin(Anchor.Top, Vector2.Zero, new Vector2(480, 120), pivot: Anchor.Centre);
+        Art(ribbon, "normalEpisodeTitle", Palette.Apricot);
         var progress = scene.CreateNode("Text", ribbon);
-        progress.Rect.StretchToParent();
-        progress.Rect.OffsetMin = new Vector2(60, 10);
-        progress.Rect.OffsetMax = new Vector2(-60, -6);
+        progress.Rect.Stretch(60, 10, 60, 6);
         lobby.episodeProgressText = Text(progress, 46, ColorF.White, TextAlign.MiddleCenter, bold: true);
         lobby.episodeProgressText.Text = "";
 
         var title = scene.CreateNode("EpisodeText", card);
-        title.Rect.StretchToParent();
-        title.Rect.OffsetMin = new Vector2(48, 40);
-        title.Rect.OffsetMax = new Vector2(-48, -70);
-        lobby.episodeText = Text(title, 78, Ink, TextAlign.MiddleCenter, bold: true);
+        title.Rect.Stretch(48, 40, 48, 70);
+        lobby.episodeText = Text(title, 78, Palette.Ink, TextAlign.MiddleCenter, bold: true);
         lobby.episodeText.BestFit = true;
         lobby.episodeText.BestFitMin = 40;
         lobby.episodeText.BestFitMax = 78;
@@ -106,30 +94,28 @@ public static class LobbyScreen
     private static void BuildDock(SceneTree scene, Node root)
     {
         var dock = scene.CreateNode("Dock", root);
-        dock.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(40, TileY + TileHeight / 2 + 110));
-        Art(dock, "panel_card", Paper.WithAlpha(0.92f)).Color = Paper.WithAlpha(0.92f);
-        dock.Get<AtlasSpriteBinding>()!.colorWithSprite = Paper.WithAlpha(0.94f);
+        dock.Rect.StretchAcross(0, TileY + TileHeight / 2 + 110, y: -60, margin: -20);
+        Art(dock, "panel_card", Palette.Cream.WithAlpha(0.92f)).Color = Palette.Cream.WithAlpha(0.92f);
+        dock.Get<AtlasSpriteBinding>()!.colorWithSprite = Palette.Cream.WithAlpha(0.94f);
     }
 
     private static void BuildStart(SceneTree scene, Node buttons, LobbyUIComponent lobby)
     {
         var node = scene.CreateNode("GameStartButton", buttons);
-        node.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, StartY), new Vector2(760, 184));
-        var plate = Art(node, "lobby_start", Rose);
+        node.Rect.Pin(Anchor.Bottom, new Vector2(0, StartY), new Vector2(760, 184), pivot: Anchor.Centre);
+        var plate = Art(node, "lobby_start", Palette.Rose);
         plate.HitTarget = true;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.transitionType = Button.TransitionType.Scale;   // the start plays no click
 
         var icon = scene.CreateNode("Icon", node);
-        icon.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 0), new Vector2(88, 88));
-        Art(icon, "ic_play", Clear).Color = Clear;
+        icon.Rect.Pin(Anchor.Left, new Vector2(120, 0), new Vector2(88, 88), pivot: Anchor.Centre);
+        Art(icon, "ic_play", Palette.Transparent).Color = Palette.Transparent;
         icon.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White;
 
         var caption = scene.CreateNode("Text", node);
-        caption.Rect.StretchToParent();
-        caption.Rect.OffsetMin = new Vector2(170, 0);
-        caption.Rect.OffsetMax = new Vector2(-170, 0);
+        caption.Rect.Stretch(170, 0);
         var label = Text(caption, 64, ColorF.White, TextAlign.MiddleCenter, bold: true);
         label.BestFit = true;
         label.BestFitMin = 32;
@@ -144,20 +130,20 @@ public static class LobbyScreen
     {
         var node = scene.CreateNode(name, buttons);
         var x = (slot - 1.5f) * TileSpacing;
-        node.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(x, TileY), new Vector2(TileWidth, TileHeight));
+        node.Rect.Pin(Anchor.Bottom, new Vector2(x, TileY), new Vector2(TileWidth, TileHeight), pivot: Anchor.Centre);
         var hit = node.AddComponent<SpriteView>();
-        hit.Color = Clear;
+        hit.Color = Palette.Transparent;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = hit;
         button.transitionType = Button.TransitionType.Scale;   // the handler plays its own click
 
         var icon = scene.CreateNode("Icon", node);
-        icon.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(TileIcon, TileIcon));
-        Art(icon, sprite, Coral);
+        icon.Rect.Pin(Anchor.Top, Vector2.Zero, new Vector2(TileIcon, TileIcon));
+        Art(icon, sprite, Palette.Apricot);
 
         var caption = scene.CreateNode("Text", node);
-        caption.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(20, 78));
-        var label = Text(caption, 38, SoftInk, TextAlign.MiddleCenter, bold: true);
+        caption.Rect.StretchAcross(0, 78, margin: -10);
+        var label = Text(caption, 38, Palette.Plum, TextAlign.MiddleCenter, bold: true);
         label.Wrap = false;
         label.BestFit = true;
         label.BestFitMin = 24;
@@ -173,16 +159,15 @@ public static class LobbyScreen
     {
         var node = scene.CreateNode(name, buttons);
         var side = right ? 1f : 0f;
-        node.Rect.Set(new Vector2(side, 1), new Vector2(side, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(right ? -110 : 110, -CardTop - 460), new Vector2(160, 160));
-        var image = Art(node, "adBtnSprite", Coral);
+        node.Rect.Pin(new Vector2(side, 1), new Vector2(right ? -110 : 110, -CardTop - 460), new Vector2(160, 160), pivot: Anchor.Centre);
+        var image = Art(node, "adBtnSprite", Palette.Apricot);
         image.HitTarget = true;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
 
         var caption = scene.CreateNode("Text", node);
-        caption.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(60, 56));
-        var label = Text(caption, 32, SoftInk, TextAlign.MiddleCenter, bold: true);
+        caption.Rect.StretchAcross(0, 56, y: -4, margin: -30, pivot: Anchor.Top);
+        var label = Text(caption, 32, Palette.Plum, TextAlign.MiddleCenter, bold: true);
         label.Wrap = false;
         button.text = label;
 
@@ -193,8 +178,8 @@ public static class LobbyScreen
     private static Node AlertDot(SceneTree scene, Node on)
     {
         var mark = scene.CreateNode("Alert", on, active: false);
-        mark.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-14, -14), new Vector2(48, 48));
-        Art(mark, "badge_dot", AlertColor);
+        mark.Rect.Pin(Anchor.TopRight, new Vector2(-14, -14), new Vector2(48, 48), pivot: Anchor.Centre);
+        Art(mark, "badge_dot", Palette.Alert);
         return mark;
     }
 
@@ -210,31 +195,27 @@ public static class LobbyScreen
         // The panel: a full-screen dim that takes every tap, the bubble in a holder the step moves.
         var panel = Stretched(scene, layer, "TutorialPanel", active: false);
         var dim = panel.AddComponent<SpriteView>();
-        dim.Color = Dim;
+        dim.Color = Palette.Shadow.WithAlpha(0.66f);
         var button = panel.AddComponent<Button>();
         button.TargetGraphic = dim;
         button.transitionType = Button.TransitionType.None;
         tutorial.tutorialPrefab = button;
 
         var holder = scene.CreateNode("Bubble", panel);
-        holder.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 250));
-        Art(holder, "panel_talkbox", Paper);
+        holder.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(920, 250));
+        Art(holder, "panel_talkbox", Palette.Cream);
         var text = scene.CreateNode("Text", holder);
-        text.Rect.StretchToParent();
-        text.Rect.OffsetMin = new Vector2(56, 36);
-        text.Rect.OffsetMax = new Vector2(-56, -36);
-        var label = Text(text, 46, Ink, TextAlign.MiddleCenter, bold: true);
+        text.Rect.Stretch(56, 36);
+        var label = Text(text, 46, Palette.Ink, TextAlign.MiddleCenter, bold: true);
         label.BestFit = true;
         label.BestFitMin = 28;
         label.BestFitMax = 46;
 
         // The ring hugs whatever button it is put on.
         var ring = scene.CreateNode("FocusRing", layer, active: false);
-        ring.Rect.StretchToParent();
-        ring.Rect.OffsetMin = new Vector2(-34, -34);
-        ring.Rect.OffsetMax = new Vector2(34, 34);
-        Art(ring, "focus_ring", Clear).Color = Clear;
-        ring.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.Hex("#ffe3c2");
+        ring.Rect.Stretch(-34, -34);
+        Art(ring, "focus_ring", Palette.Transparent).Color = Palette.Transparent;
+        ring.Get<AtlasSpriteBinding>()!.colorWithSprite = Palette.Glow;
         ring.AddComponent<FocusRingPulse>();
         tutorial.circleFocusPrefab = ring;
         return tutorial;

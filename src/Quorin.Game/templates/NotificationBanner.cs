@@ -21,16 +21,16 @@ public static class NotificationBanner
     public static NotificationUtility Build(SceneTree scene, Node parent)
     {
         var root = scene.CreateNode(RootName, parent);
-        root.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, Height), new Vector2(-2 * SideMargin, Height));
+        root.Rect.StretchAcross(1, Height, y: Height, margin: SideMargin);
 
         var bgNode = scene.CreateNode("BackGround", root);
         bgNode.Rect.StretchToParent();
         var bg = bgNode.AddComponent<SpriteView>();
-        bg.Color = ColorF.Hex("#262b3d").WithAlpha(0f);
+        bg.Color = Palette.Slate.WithAlpha(0f);
         bg.HitTarget = false;
 
         var thumbNode = scene.CreateNode("Thumbnail", bgNode, active: false);
-        thumbNode.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(132, 132));
+        thumbNode.Rect.Pin(Anchor.Left, new Vector2(24, 0), new Vector2(132, 132));
         var thumb = thumbNode.AddComponent<SpriteView>();
         thumb.PreserveAspect = true;
         thumb.HitTarget = false;
@@ -40,9 +40,9 @@ public static class NotificationBanner
         text2.Node.SetActive(false);
 
         var closeNode = scene.CreateNode("Close", bgNode, active: false);
-        closeNode.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(56, 56));
+        closeNode.Rect.Pin(Anchor.Right, new Vector2(-24, 0), new Vector2(56, 56));
         var close = closeNode.AddComponent<SpriteView>();
-        close.Color = ColorF.Hex("#8c93a8");
+        close.Color = Palette.Steel;
         close.HitTarget = false;
 
         var banner = root.AddComponent<NotificationUtility>();
@@ -57,13 +57,11 @@ public static class NotificationBanner
     private static Label MakeLabel(SceneTree scene, Node parent, string name)
     {
         var node = scene.CreateNode(name, parent);
-        node.Rect.StretchToParent();
-        node.Rect.OffsetMin = new Vector2(40, 16);
-        node.Rect.OffsetMax = new Vector2(-40, -16);
+        node.Rect.Stretch(40, 16);
         var label = node.AddComponent<Label>();
         label.FontSize = 44;
         label.Alignment = TextAlign.MiddleCenter;
-        label.Color = ColorF.Hex("#f4f1ea");
+        label.Color = Palette.Ivory;
         label.RichText = true;
         return label;
     }

@@ -35,13 +35,6 @@ public static class Popups
     public const float TextWidth = PanelWidth - 2 * Padding;
     public const float ButtonHeight = 120f;
 
-    private static readonly ColorF Dim = ColorF.Hex("#221F3D").WithAlpha(0.6f);
-    private static readonly ColorF Panel = ColorF.Hex("#FFF6EC");
-    private static readonly ColorF Ink = ColorF.Hex("#3D3037");
-    private static readonly ColorF SoftInk = ColorF.Hex("#7A6B66");
-    private static readonly ColorF Confirm = ColorF.Hex("#F47C7C");
-    private static readonly ColorF Cancel = ColorF.Hex("#EADBCF");
-    private static readonly ColorF Well = ColorF.Hex("#F6E6D8");
 
     /// <summary>Registers the templates and puts the popup service (with its eight pools) under <paramref name="canvas"/>.</summary>
     public static PopupMessageUtility Build(Runtime rt, Node canvas)
@@ -58,8 +51,8 @@ public static class Popups
         service.changeMoneyMessagePrefab = assets.Load<ChangeMoneyPopupMessage>(ChangeMoneyPath);
         service.itemBuyCompletePopupMessagePrefab = assets.Load<BuyCompletePopupMessage>(BuyCompletePath);
         service.getMailRewardPopupMessagePrefab = assets.Load<GetMailRewardPopupMessage>(GetMailRewardPath);
-        service.normalBtnColor = Cancel;
-        service.pinkBtnColor = Confirm;
+        service.normalBtnColor = Palette.Oat;
+        service.pinkBtnColor = Palette.Salmon;
         node.SetActive(true);
         return service;
     }
@@ -91,7 +84,7 @@ public static class Popups
         var (popup, panel) = Frame<PopupMessage>(rt, "OneButtonMessage");
         popup.mainText = MainText(rt.Scene, panel);
         var row = ButtonRow(rt.Scene, panel);
-        popup.buttons = new[] { MakeButton(rt.Scene, row, "Button1", 0, 440, CancelButtonSprite, Cancel, "OK") };
+        popup.buttons = new[] { MakeButton(rt.Scene, row, "Button1", 0, 440, CancelButtonSprite, Palette.Oat, "OK") };
         return popup;
     }
 
@@ -108,7 +101,7 @@ public static class Popups
         var (popup, panel) = Frame<ImagePopupMessage>(rt, "ImageTwoButtonMessage");
         var scene = rt.Scene;
         var holder = Box(scene, panel, "ImageArea", TextWidth, 220);
-        popup.image = Picture(scene, holder, "Image", 0, 0, 220, Well);
+        popup.image = Picture(scene, holder, "Image", 0, 0, 220, Palette.Almond);
         popup.mainText = MainText(scene, panel);
         popup.buttons = TwoButtons(scene, panel);
         return popup;
@@ -119,7 +112,7 @@ public static class Popups
         var (popup, panel) = Frame<ItemBuyPopupMessage>(rt, "ItemBuyPopupMessage");
         var scene = rt.Scene;
         popup.mainText = MainText(scene, panel);
-        popup.subText = Text(scene, panel, "SubText", TextWidth, 60, 38, SoftInk, FontStyle.Normal);
+        popup.subText = Text(scene, panel, "SubText", TextWidth, 60, 38, Palette.Taupe, FontStyle.Normal);
         popup.buttons = TwoButtons(scene, panel);
         return popup;
     }
@@ -130,21 +123,21 @@ public static class Popups
         var scene = rt.Scene;
         var area = Box(scene, panel, "ItemArea", TextWidth, 280);
         var bgNode = scene.CreateNode("ItemBg", area);
-        bgNode.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 280));
+        bgNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(280, 280));
         var bg = bgNode.AddComponent<SpriteView>();
-        bg.Color = Well;
-        Bind(bgNode, "round_white", Well);
+        bg.Color = Palette.Almond;
+        Bind(bgNode, "round_white", Palette.Almond);
         popup.itemBgImage = bg;
         popup.itemImage = Picture(scene, bgNode, "ItemImage", 0, 0, 220, ColorF.White);
         popup.iconImage = Picture(scene, bgNode, "IconImage", 110, -100, 96, ColorF.White);
         // The title and the line under it keep the template's boxes: these two texts are not fitted.
-        popup.mainText = Text(scene, panel, "MainText", TextWidth, 72, 50, Ink, FontStyle.Bold);
-        popup.subText = Text(scene, panel, "SubText", TextWidth, 96, 38, SoftInk, FontStyle.Normal);
+        popup.mainText = Text(scene, panel, "MainText", TextWidth, 72, 50, Palette.Espresso, FontStyle.Bold);
+        popup.subText = Text(scene, panel, "SubText", TextWidth, 96, 38, Palette.Taupe, FontStyle.Normal);
         var row = ButtonRow(scene, panel);
         popup.buttons = new[]
         {
-            MakeButton(scene, row, "Button1", 160, 300, ConfirmButtonSprite, Confirm, ""),
-            MakeButton(scene, row, "Button2", BuyCompletePopupMessage.SecondButtonX, 300, CancelButtonSprite, Cancel, ""),
+            MakeButton(scene, row, "Button1", 160, 300, ConfirmButtonSprite, Palette.Salmon, ""),
+            MakeButton(scene, row, "Button2", BuyCompletePopupMessage.SecondButtonX, 300, CancelButtonSprite, Palette.Oat, ""),
         };
         return popup;
     }
@@ -156,13 +149,13 @@ public static class Popups
         popup.mainText = MainText(scene, panel);
         var deal = Box(scene, panel, "Deal", TextWidth, 200);
         var well = deal.AddComponent<SpriteView>();
-        well.Color = Well;
+        well.Color = Palette.Almond;
         well.HitTarget = false;
-        Bind(deal, "panel_flat", Well);
+        Bind(deal, "panel_flat", Palette.Almond);
         popup.itemImage = Picture(scene, deal, "ItemImage", -250, 0, 150, ColorF.White);
-        popup.itemText = Text(scene, deal, "ItemText", 150, 80, 48, Ink, FontStyle.Bold, -100, TextAlign.MiddleLeft);
+        popup.itemText = Text(scene, deal, "ItemText", 150, 80, 48, Palette.Espresso, FontStyle.Bold, -100, TextAlign.MiddleLeft);
         popup.priceImage = Picture(scene, deal, "PriceImage", 110, 0, 120, ColorF.White);
-        popup.priceText = Text(scene, deal, "PriceText", 150, 80, 48, Ink, FontStyle.Bold, 250, TextAlign.MiddleLeft);
+        popup.priceText = Text(scene, deal, "PriceText", 150, 80, 48, Palette.Espresso, FontStyle.Bold, 250, TextAlign.MiddleLeft);
         popup.buttons = TwoButtons(scene, panel, "OK");
         return popup;
     }
@@ -173,7 +166,7 @@ public static class Popups
     {
         var (popup, panel) = Frame<GetMailRewardPopupMessage>(rt, "GetMailRewardPopupMessage");
         var scene = rt.Scene;
-        popup.mainText = Text(scene, panel, "MainText", TextWidth, 72, 46, Ink, FontStyle.Bold);
+        popup.mainText = Text(scene, panel, "MainText", TextWidth, 72, 46, Palette.Espresso, FontStyle.Bold);
 
         // Several rewards: one short line each, stacked.
         var multi = scene.CreateNode("Multi", panel);
@@ -186,12 +179,12 @@ public static class Popups
         {
             var line = Box(scene, multi, "Line" + i, TextWidth, 96);
             var bg = line.AddComponent<SpriteView>();
-            bg.Color = Well;
+            bg.Color = Palette.Almond;
             bg.HitTarget = false;
-            Bind(line, "panel_flat", Well);
+            Bind(line, "panel_flat", Palette.Almond);
             var item = line.AddComponent<MailRewardItem>();
             item.itemImage = Picture(scene, line, "ItemImage", -TextWidth / 2 + 64, 0, 80, ColorF.White);
-            item.cntText = Text(scene, line, "CntText", TextWidth - 160, 80, 42, Ink, FontStyle.Bold, 60, TextAlign.MiddleLeft);
+            item.cntText = Text(scene, line, "CntText", TextWidth - 160, 80, 42, Palette.Espresso, FontStyle.Bold, 60, TextAlign.MiddleLeft);
             line.SetActive(false);
             lines[i] = item;
         }
@@ -203,12 +196,12 @@ public static class Popups
         once.SetActive(false);
         var onceItem = once.AddComponent<MailRewardItem>();
         onceItem.itemImage = Picture(scene, once, "ItemImage", 0, 40, 200, ColorF.White);
-        onceItem.cntText = Text(scene, once, "CntText", TextWidth, 70, 46, Ink, FontStyle.Bold, 0, TextAlign.MiddleCenter, -115);
+        onceItem.cntText = Text(scene, once, "CntText", TextWidth, 70, 46, Palette.Espresso, FontStyle.Bold, 0, TextAlign.MiddleCenter, -115);
         popup.onceMailRewardItem = onceItem;
         popup.onceObj = once;
 
         var row = ButtonRow(scene, panel);
-        popup.buttons = new[] { MakeButton(scene, row, "Button1", 0, 440, ConfirmButtonSprite, Confirm, "OK") };
+        popup.buttons = new[] { MakeButton(scene, row, "Button1", 0, 440, ConfirmButtonSprite, Palette.Salmon, "OK") };
         return popup;
     }
 
@@ -224,11 +217,11 @@ public static class Popups
 
         var dim = scene.CreateNode("Dim", root);
         dim.Rect.StretchToParent();
-        dim.AddComponent<SpriteView>().Color = Dim;
+        dim.AddComponent<SpriteView>().Color = Palette.Midnight.WithAlpha(0.6f);
 
         var panel = scene.CreateNode("Panel", root);
-        panel.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(PanelWidth, 400));
-        panel.AddComponent<SpriteView>().Color = Panel;
+        panel.Rect.Pin(Anchor.Centre, new Vector2(0, 40), new Vector2(PanelWidth, 400));
+        panel.AddComponent<SpriteView>().Color = Palette.Cream;
         Bind(panel, PanelSprite, ColorF.White);
         var stack = panel.AddComponent<StackLayout>();
         stack.Padding = new Quorin.Engine.Ui.Padding(Padding, Padding, 80, Padding);
@@ -249,13 +242,13 @@ public static class Popups
     }
 
     private static Label MainText(SceneTree scene, Node panel)
-        => Text(scene, panel, "MainText", TextWidth, 120, 46, Ink, FontStyle.Normal);
+        => Text(scene, panel, "MainText", TextWidth, 120, 46, Palette.Espresso, FontStyle.Normal);
 
     private static Label Text(SceneTree scene, Node parent, string name, float width, float height, int size, ColorF color,
                               FontStyle style, float x = 0, TextAlign align = TextAlign.MiddleCenter, float y = 0)
     {
         var node = scene.CreateNode(name, parent);
-        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(width, height));
+        node.Rect.Pin(Anchor.Centre, new Vector2(x, y), new Vector2(width, height));
         var label = node.AddComponent<Label>();
         label.FontSize = size;
         label.Style = style;
@@ -270,14 +263,14 @@ public static class Popups
     private static Node Box(SceneTree scene, Node parent, string name, float width, float height)
     {
         var node = scene.CreateNode(name, parent);
-        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(width, height));
         return node;
     }
 
     private static SpriteView Picture(SceneTree scene, Node parent, string name, float x, float y, float size, ColorF color)
     {
         var node = scene.CreateNode(name, parent);
-        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(size, size));
+        node.Rect.Pin(Anchor.Centre, new Vector2(x, y), new Vector2(size, size));
         var view = node.AddComponent<SpriteView>();
         view.Color = color;
         view.PreserveAspect = true;
@@ -292,15 +285,15 @@ public static class Popups
         var row = ButtonRow(scene, panel);
         return new[]
         {
-            MakeButton(scene, row, "Button1", 190, 340, ConfirmButtonSprite, Confirm, firstLabel),
-            MakeButton(scene, row, "Button2", -190, 340, CancelButtonSprite, Cancel, ""),
+            MakeButton(scene, row, "Button1", 190, 340, ConfirmButtonSprite, Palette.Salmon, firstLabel),
+            MakeButton(scene, row, "Button2", -190, 340, CancelButtonSprite, Palette.Oat, ""),
         };
     }
 
     private static Button MakeButton(SceneTree scene, Node row, string name, float x, float width, string sprite, ColorF plain, string label)
     {
         var node = scene.CreateNode(name, row);
-        node.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(width, ButtonHeight));
+        node.Rect.Pin(Anchor.Centre, new Vector2(x, 0), new Vector2(width, ButtonHeight));
         var view = node.AddComponent<SpriteView>();
         view.Color = plain;
         Bind(node, sprite, ColorF.White);
@@ -310,7 +303,7 @@ public static class Popups
         button.transitionDuration = 0.08f;
         button.scaleFactorOnPressed = 0.94f;
         button.scaleFactorOnDisabled = 1f;
-        button.text = Text(scene, node, "Text", width - 40, ButtonHeight - 16, 44, Ink, FontStyle.Bold);
+        button.text = Text(scene, node, "Text", width - 40, ButtonHeight - 16, 44, Palette.Espresso, FontStyle.Bold);
         button.text.Text = label;
         button.text.BestFit = true;
         button.text.BestFitMin = 28;

@@ -24,9 +24,6 @@ public static class TimedChoiceOverlay
     public const float BarInset = 5f;
     public const float BarSideMargin = 64f;
 
-    private static readonly ColorF Paper = ColorF.Hex("#fff6ec");
-    private static readonly ColorF Ink = ColorF.Hex("#5a3a4a");
-    private static readonly ColorF Coral = ColorF.Hex("#ff6f8e");
 
     public static TimeSelectPopoverUI Build(Runtime rt, Node parent)
     {
@@ -36,17 +33,17 @@ public static class TimedChoiceOverlay
 
         var panel = scene.CreateNode("Panel", root);
         var bottom = new Vector2(0.5f, 0f);
-        panel.Rect.Set(bottom, bottom, new Vector2(0.5f, 0.5f), new Vector2(0, PanelBottom + 160), new Vector2(TimeSelectPopoverUI.PanelWidth, 320));
+        panel.Rect.Pin(bottom, new Vector2(0, PanelBottom + 160), new Vector2(TimeSelectPopoverUI.PanelWidth, 320), pivot: Anchor.Centre);
         // The panel takes the taps that miss its buttons, so they do not reach the chat behind it.
-        Art(panel, "panel_popup", Paper, Paper).HitTarget = true;
+        Art(panel, "panel_popup", Palette.Cream, Palette.Cream).HitTarget = true;
         overlay.backgroundImageRectTransform = panel.Rect;
         overlay.panelBottom = PanelBottom;
 
         var title = scene.CreateNode("Title", panel);
         var top = new Vector2(0.5f, 1f);
         var centre = new Vector2(0.5f, 0.5f);
-        title.Rect.Set(top, top, centre, new Vector2(0, -(TopBottomPadding + ChatCellTemplates.ChoiceGap) / 2f), new Vector2(600, 44));
-        overlay.timeLeftText = Text(title, 30, Ink, TextAlign.MiddleCenter, bold: true);
+        title.Rect.Pin(top, new Vector2(0, -(TopBottomPadding + ChatCellTemplates.ChoiceGap) / 2f), new Vector2(600, 44), pivot: centre);
+        overlay.timeLeftText = Text(title, 30, Palette.Plum, TextAlign.MiddleCenter, bold: true);
 
         var options = new TestSelectCellCost[ChatCellTemplates.ChoiceSlots];
         for (var i = 0; i < options.Length; i++)
@@ -60,14 +57,11 @@ public static class TimedChoiceOverlay
         overlay.m_nbsp = false;
 
         var track = scene.CreateNode("TimeBar", panel);
-        track.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), centre, new Vector2(0, TopBottomPadding * 0.7f),
-                       new Vector2(-2 * BarSideMargin, BarHeight));
-        Art(track, "gauge_track", ColorF.Hex("#f1ded0"));
+        track.Rect.StretchAcross(0, BarHeight, y: TopBottomPadding * 0.7f, margin: BarSideMargin, pivot: centre);
+        Art(track, "gauge_track", Palette.Bisque);
         var fill = scene.CreateNode("Fill", track);
-        fill.Rect.StretchToParent();
-        fill.Rect.OffsetMin = new Vector2(BarInset, BarInset);
-        fill.Rect.OffsetMax = new Vector2(-BarInset, -BarInset);
-        var bar = Plain(fill, Coral);
+        fill.Rect.Stretch(BarInset, BarInset);
+        var bar = Plain(fill, Palette.Rose);
         bar.Mode = SpriteMode.Filled;
         bar.Fill = FillKind.Horizontal;
         // The time left keeps to the right: the bar empties from its left end.

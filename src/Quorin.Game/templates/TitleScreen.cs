@@ -23,36 +23,33 @@ public static class TitleScreen
     public const string CoverPicture = "bg_cafe_morning";
     public const float StartAnimationSeconds = 1.2f;
 
-    private static readonly ColorF Base = ColorF.Hex("#f6e7da");
-    private static readonly ColorF Ink = ColorF.Hex("#5a3a4a");
-    private static readonly ColorF SoftInk = ColorF.Hex("#6b4f5a");
 
     public static LoadingUIComponent Build(SceneTree scene, Node canvas, string name)
     {
         var root = scene.CreateNode(name, canvas, active: false);
         root.Rect.StretchToParent();
-        root.AddComponent<SpriteView>().Color = Base;   // also what the tap lands on
+        root.AddComponent<SpriteView>().Color = Palette.Sand;   // also what the tap lands on
         var ui = root.AddComponent<LoadingUIComponent>();
 
         var cover = Stretched(scene, root, "TitleImage");
-        ui.titleImage = Art(cover, CoverPicture, Base, ownAtlas: "Bg");
+        ui.titleImage = Art(cover, CoverPicture, Palette.Sand, ownAtlas: "Bg");
         var veil = Stretched(scene, root, "Veil");
         Plain(veil, ColorF.White.WithAlpha(0.28f));
         var shade = scene.CreateNode("Shade", root);
-        shade.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 760));
-        Art(shade, "shade_bottom", ColorF.White.WithAlpha(0f), ownAtlas: "UI").Color = ColorF.White.WithAlpha(0f);
+        shade.Rect.StretchAcross(0, 760);
+        Art(shade, "shade_bottom", Palette.Transparent, ownAtlas: "UI").Color = Palette.Transparent;
         shade.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.55f);
 
         // A soft light behind the logo keeps it readable over the busy picture.
         var glow = scene.CreateNode("LogoGlow", root);
-        glow.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, LogoY - 10), new Vector2(1180, 760));
-        Art(glow, "round_soft", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        glow.Rect.Pin(Anchor.Centre, new Vector2(0, LogoY - 10), new Vector2(1180, 760));
+        Art(glow, "round_soft", Palette.Transparent, ownAtlas: "UI");
         glow.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.75f);
 
         var logo = scene.CreateNode("Logo", root);
-        logo.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, LogoY), new Vector2(864, 480));
+        logo.Rect.Pin(Anchor.Centre, new Vector2(0, LogoY), new Vector2(864, 480));
         logo.AddComponent<UiGroup>().Alpha = 0f;
-        Art(logo, TitleImage.ImageName, ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        Art(logo, TitleImage.ImageName, Palette.Transparent, ownAtlas: "UI");
         ui.title = logo.AddComponent<TitleImage>();
 
         BuildMessageBox(scene, root, ui);
@@ -60,12 +57,12 @@ public static class TitleScreen
         BuildStartUpMessage(scene, root, ui);
 
         var state = scene.CreateNode("InitState", root, active: false);   // a developer's read-out, kept hidden
-        state.Rect.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 24), new Vector2(600, 40));
-        ui._initStateText = Text(state, 26, SoftInk, TextAlign.LowerLeft);
+        state.Rect.Pin(Anchor.BottomLeft, new Vector2(24, 24), new Vector2(600, 40));
+        ui._initStateText = Text(state, 26, Palette.Mauve, TextAlign.LowerLeft);
 
         var version = scene.CreateNode("VersionText", root);
-        version.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(-120, 48));
-        Text(version, 30, SoftInk.WithAlpha(0.8f), TextAlign.MiddleCenter).Text = VersionInfo.ToStr();
+        version.Rect.StretchAcross(0, 48, y: 48, margin: 60);
+        Text(version, 30, Palette.Mauve.WithAlpha(0.8f), TextAlign.MiddleCenter).Text = VersionInfo.ToStr();
 
         var popups = Stretched(scene, root, "PopupParent");
         ui.popupParent = popups;
@@ -81,45 +78,45 @@ public static class TitleScreen
     {
         // The message box is the parent of the prompt's label.
         var box = scene.CreateNode("MessageBox", root, active: false);
-        box.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 260));
+        box.Rect.Pin(Anchor.Bottom, new Vector2(0, 300), new Vector2(900, 260));
 
         var tap = scene.CreateNode("ContinueText", box);
-        tap.Rect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 140));
-        Art(tap, "bt_choice1", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
+        tap.Rect.Pin(Anchor.Top, Vector2.Zero, new Vector2(720, 140));
+        Art(tap, "bt_choice1", Palette.Transparent, ownAtlas: "UI");
         tap.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.92f);
-        ui.continueText = Text(tap, 56, Ink, TextAlign.MiddleCenter);
+        ui.continueText = Text(tap, 56, Palette.Plum, TextAlign.MiddleCenter);
         ui.continueText.Style = FontStyle.Bold;
 
         var sound = scene.CreateNode("SoundText", box);
-        sound.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 90));
-        ui.soundText = Text(sound, 34, Ink, TextAlign.MiddleCenter);
+        sound.Rect.StretchAcross(0, 90);
+        ui.soundText = Text(sound, 34, Palette.Plum, TextAlign.MiddleCenter);
     }
 
     private static void BuildLoadingLine(SceneTree scene, Node root, LoadingUIComponent ui)
     {
         var line = scene.CreateNode("LoadingLine", root);
-        line.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 96));
+        line.Rect.Pin(Anchor.Bottom, new Vector2(0, 330), new Vector2(600, 96));
 
         var glass = scene.CreateNode("SandGlass", line);
-        glass.Rect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(80, 80));
+        glass.Rect.Pin(Anchor.Left, new Vector2(60, 0), new Vector2(80, 80), pivot: Anchor.Centre);
         var glassIcon = scene.CreateNode("Icon", glass);
         glassIcon.Rect.StretchToParent();
         var sand = glass.AddComponent<SandGlass>();
-        sand.icon = Art(glassIcon, "ic_hourglass", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
-        glassIcon.Get<AtlasSpriteBinding>()!.colorWithSprite = SoftInk;
+        sand.icon = Art(glassIcon, "ic_hourglass", Palette.Transparent, ownAtlas: "UI");
+        glassIcon.Get<AtlasSpriteBinding>()!.colorWithSprite = Palette.Mauve;
 
         var dots = scene.CreateNode("LoadingText", line);
-        dots.Rect.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(-280, 0));
+        dots.Rect.Stretch(160, 0, 120, 0);
         var loading = dots.AddComponent<LoadingText>();
-        loading.loadingText = Text(dots, 44, Ink, TextAlign.MiddleLeft);
+        loading.loadingText = Text(dots, 44, Palette.Plum, TextAlign.MiddleLeft);
         loading.loadingText.Text = "Loading";
         ui.loadingText = loading;
         ui.loadingIcon = sand;
 
         var magnifier = scene.CreateNode("Magnifier", line);
-        magnifier.Rect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(80, 80));
-        Art(magnifier, "ic_magnifier", ColorF.White.WithAlpha(0f), ownAtlas: "UI");
-        magnifier.Get<AtlasSpriteBinding>()!.colorWithSprite = SoftInk;
+        magnifier.Rect.Pin(Anchor.Right, new Vector2(-70, 0), new Vector2(80, 80), pivot: Anchor.Centre);
+        Art(magnifier, "ic_magnifier", Palette.Transparent, ownAtlas: "UI");
+        magnifier.Get<AtlasSpriteBinding>()!.colorWithSprite = Palette.Mauve;
         var player = magnifier.AddComponent<ClipPlayer>();
         player.Graph = MagnifierGraph(new Vector2(-70, 0));
         ui.magnifierIcon = player;
@@ -128,13 +125,11 @@ public static class TitleScreen
     private static void BuildStartUpMessage(SceneTree scene, Node root, LoadingUIComponent ui)
     {
         var box = scene.CreateNode("StartUpMessage", root, active: false);
-        box.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(940, 330));
+        box.Rect.Pin(Anchor.Bottom, new Vector2(0, 560), new Vector2(940, 330));
         Plain(box, ColorF.White.WithAlpha(0.94f));
         var text = scene.CreateNode("Text", box);
-        text.Rect.StretchToParent();
-        text.Rect.OffsetMin = new Vector2(40, 30);
-        text.Rect.OffsetMax = new Vector2(-40, -30);
-        var label = Text(text, 36, ColorF.Hex("#a33a4f"), TextAlign.MiddleCenter);
+        text.Rect.Stretch(40, 30);
+        var label = Text(text, 36, Palette.Wine, TextAlign.MiddleCenter);
         label.BestFit = true;
         label.BestFitMin = 20;
         label.BestFitMax = 36;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorin.Engine.Headless;
 using Quorin.Engine.Input;
 using Quorin.Engine.Scene;
+using Quorin.Engine.Ui;
 
 namespace Quorin.Engine.Tests.Headless;
 
@@ -78,8 +79,8 @@ public class HeadlessHostTests
         {
             rt.Input.Dispatcher = log;
             var panel = rt.Scene.CreateNode("Panel");
-            panel.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 200), new(300, 400));
-            rt.Scene.CreateNode("Button", panel).Rect.Set(new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(50, 20));
+            panel.Rect.Pin(Anchor.BottomLeft, new(100, 200), new(300, 400));
+            rt.Scene.CreateNode("Button", panel).Rect.Pin(Anchor.TopRight, Vector2.Zero, new(50, 20));
             rt.Scene.CreateNode("Closed", panel, active: false);
         });
 

@@ -60,7 +60,7 @@ public class RecyclingListTests
             var viewport = F.Box("viewport", null, 100, 100, 400, 400);
             View = viewport.AddComponent<ScrollView>();
             Content = F.Scene.CreateNode("content", viewport);
-            Content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+            Content.Rect.StretchAcross(1, 0);
             View.Content = Content;
             View.Horizontal = false;
             List = viewport.AddComponent<RecyclingList>();

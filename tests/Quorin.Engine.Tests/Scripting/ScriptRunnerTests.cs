@@ -65,7 +65,7 @@ public class ScriptRunnerTests
                 var scene = rt.Scene;
                 var canvas = scene.CreateNode("Canvas");
                 canvas.Rect.StretchToParent();
-                scene.CreateNode("Button", canvas).Rect.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(200, -300), new(100, 100));
+                scene.CreateNode("Button", canvas).Rect.Pin(Anchor.Centre, new(200, -300), new(100, 100));
                 var status = scene.CreateNode("Status", canvas);
                 status.AddComponent<Label>().Text = "Ready";
                 Director = status.AddComponent<Director>();
@@ -108,7 +108,7 @@ public class ScriptRunnerTests
     public void A_text_tap_lands_on_the_centre_of_the_label_that_shows_it()
     {
         using var f = new Fixture();
-        f.Host.Runtime.Scene.Find("Canvas/Status")!.Rect.Set(new(0, 0), new(0, 0), new(0.5f, 0.5f), new(300, 400), new(200, 80));
+        f.Host.Runtime.Scene.Find("Canvas/Status")!.Rect.Pin(Anchor.BottomLeft, new(300, 400), new(200, 80), pivot: Anchor.Centre);
 
         Assert.Equal(0, f.Run("wait-until Done\ntap-text Don"));
         Assert.Equal(["31 Down 300,400", "32 Up 300,400"], f.Pointer.Events);

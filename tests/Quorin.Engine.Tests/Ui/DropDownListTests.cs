@@ -18,9 +18,9 @@ public class DropDownListTests
         {
             var template = f.Box("template", control, 0, -400, 300, 400);
             var content = f.Node("content", template, 0, 0, 300, 400);
-            content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 400));
+            content.Rect.StretchAcross(1, 400);
             var item = f.Box("item", content, 0, 0, 300, 60);
-            item.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 60));
+            item.Rect.StretchAcross(1, 60);
             list.Template = template;
             list.ItemLabel = f.Node("text", item, 0, 0, 300, 60).AddComponent<Label>();
             template.SetActive(false);

@@ -14,7 +14,7 @@ public class ScrollViewTests
         var viewport = f.Box("viewport", null, 100, 100, 400, 400);
         var view = viewport.AddComponent<ScrollView>();
         var content = f.Scene.CreateNode("content", viewport);
-        content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1000));
+        content.Rect.StretchAcross(1, 1000);
         view.Content = content;
         view.Horizontal = false;
         view.Movement = movement;

@@ -27,7 +27,7 @@ internal sealed class UiFixture : IDisposable
     public Node Node(string name, Node? parent, float x, float y, float w, float h)
     {
         var n = Scene.CreateNode(name, parent ?? Main);
-        n.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        n.Rect.Pin(Anchor.BottomLeft, new Vector2(x, y), new Vector2(w, h));
         return n;
     }
 

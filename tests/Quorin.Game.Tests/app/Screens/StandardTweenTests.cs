@@ -110,9 +110,9 @@ public class StandardTweenTests
     private static (ScrollView View, Node Content) ScrollList(Fixture f, float contentHeight)
     {
         var viewNode = f.Scene.CreateNode("List", f.Layer);
-        viewNode.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 1000));
+        viewNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(800, 1000));
         var content = f.Scene.CreateNode("Content", viewNode);
-        content.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, contentHeight));
+        content.Rect.StretchAcross(1, contentHeight);
         var view = viewNode.AddComponent<ScrollView>();
         view.Content = content;
         view.Horizontal = false;

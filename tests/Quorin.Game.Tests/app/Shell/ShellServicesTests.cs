@@ -144,9 +144,9 @@ public class ShellServicesTests
     public void Pictures_are_sized_against_the_shell(string rule, float w, float h, float tw, float th, float ew, float eh)
     {
         using var g = new ShellGame();
-        g.Shell.Node.Rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(w, h));
+        g.Shell.Node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(w, h));
         var image = g.Scene.CreateNode("Picture", g.Shell.Node).AddComponent<SpriteView>();
-        image.Node.Rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        image.Node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(10, 10));
         image.Sprite = new Sprite("picture", TextureRef.White, new RectF(0, 0, tw, th));
         Action<SpriteView?> size = rule switch
         {

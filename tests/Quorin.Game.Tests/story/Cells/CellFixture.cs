@@ -33,7 +33,7 @@ public sealed class CellFixture : IDisposable
 
         ChatCellTemplates.Register(Rt);
         List = Rt.Scene.CreateNode("List");
-        List.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ListWidth, 1600));
+        List.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(ListWidth, 1600));
     }
 
     public Runtime Rt => _run.Runtime;

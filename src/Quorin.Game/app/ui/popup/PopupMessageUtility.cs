@@ -7,6 +7,7 @@ using Quorin.Engine;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
+using Quorin.Game.Templates;
 
 namespace qarn.UIExtension;
 
@@ -35,8 +36,8 @@ public sealed partial class PopupMessageUtility : MonoSingleton<PopupMessageUtil
     [SceneData] public string normalBtnSpriteName = "normalBtnSprite";
     [SceneData] public string pinkBtnSpriteName = "pinkBtnSprite";
     /// <summary>The button colours while the atlas has no button art.</summary>
-    [SceneData] public ColorF normalBtnColor = ColorF.Hex("#EADBCF");
-    [SceneData] public ColorF pinkBtnColor = ColorF.Hex("#F47C7C");
+    [SceneData] public ColorF normalBtnColor = Palette.Oat;
+    [SceneData] public ColorF pinkBtnColor = Palette.Salmon;
 
     /// <summary>The popup made last; the back key closes it.</summary>
     private PopupMessage? m_currentPopup;
