@@ -1,5 +1,6 @@
 using System.Globalization;
 using qarn.global;
+using qarn.UIExtension;
 using Quorin.Engine;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Routines;
@@ -47,9 +48,9 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
     [SceneData] public SpriteView? close_img;
     [SceneData] public Sprite? achievementSprite;
     [SceneData] public Sprite? albumSprite;
-    /// <summary>Atlas names the two sprites are taken by when the scene has not set them (the atlases load after the scene is built).</summary>
-    [SceneData] public string achievementSpriteName = "ui_ic_achievement";
-    [SceneData] public string albumSpriteName = "ui_ic_album";
+    /// <summary>The atlas art shown when the scene has not set the two sprites (the atlases load after the scene is built).</summary>
+    public const string AchievementSpriteName = "ui_ic_achievement";
+    public const string AlbumSpriteName = "ui_ic_album";
 
     private Queue<MessageInfo>? messageQueue;
     private Routine? currentProcess;
@@ -164,7 +165,7 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
                     return false;
                 }
                 if (thumbnail != null)
-                    thumbnail.Sprite = AppMain.Ins?.GetSprite(DataBaseManager.GetSourceList(character.profileImageCode).GetImage());
+                    AtlasSpriteBinding.Show(thumbnail, DataBaseManager.GetSourceList(character.profileImageCode).GetImage());
                 SetText(text, string.Format(CultureInfo.InvariantCulture, StatTextFormat, strings.Lang(character.notiTextID).content,
                     info.Amount < 0 ? "red" : "green", info.Amount.ToString(CultureInfo.InvariantCulture)));
                 return true;
@@ -179,9 +180,10 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
                 }
                 var album = row.galleryType != 0;
                 if (thumbnail != null)
-                    thumbnail.Sprite = album
-                        ? albumSprite ??= AppMain.Ins?.GetSprite(albumSpriteName)
-                        : achievementSprite ??= AppMain.Ins?.GetSprite(achievementSpriteName);
+                {
+                    if ((album ? albumSprite : achievementSprite) is { } sprite) thumbnail.Sprite = sprite;
+                    else AtlasSpriteBinding.Show(thumbnail, album ? AlbumSpriteName : AchievementSpriteName);
+                }
                 SetText(text, strings.Lang(album ? Define.ALBUM_UNLOCK_TXT : Define.ACHIEVEMENT_UNLOCK_TXT).content);
                 return true;
             }

@@ -9,6 +9,8 @@ using Quorin.Engine.Scene;
 using Quorin.Engine.Text;
 using Quorin.Engine.Ui;
 
+using static Quorin.Game.Templates.TemplateParts;
+
 namespace Quorin.Game.Templates;
 
 /// <summary>
@@ -123,9 +125,7 @@ public static class ChatCellTemplates
         Top(node.Rect, position, ImageCell.MissingPictureSize);
         var view = node.AddComponent<SpriteView>();
         view.Color = ColorF.White;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = view;
-        button.transitionType = Button.TransitionType.Scale;
+        var button = ButtonOn(view, Button.TransitionType.Scale);
         button.scaleFactorOnPressed = 0.97f;
 
         switch (cell)
@@ -160,12 +160,7 @@ public static class ChatCellTemplates
 
         // The name on a small dark plate, light text: readable over night and day backgrounds alike.
         var plateNode = scene.CreateNode("NamePlate", cell.Node);
-        var plate = plateNode.AddComponent<SpriteView>();
-        plate.Color = Palette.Ink.WithAlpha(0f);
-        plate.HitTarget = false;
-        var plateArt = plateNode.AddComponent<AtlasSpriteBinding>();
-        plateArt.spriteName = "system_pill";
-        plateArt.colorWithSprite = Palette.Ink.WithAlpha(0.55f);
+        var plate = Art(plateNode, "system_pill", Palette.Ink.WithAlpha(0f), Palette.Ink.WithAlpha(0.55f));
         var nameNode = scene.CreateNode("Name", cell.Node);
         var label = nameNode.AddComponent<Label>();
         label.Style = FontStyle.Bold;
@@ -236,10 +231,8 @@ public static class ChatCellTemplates
         node.Rect.Pin(top, new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100), pivot: Anchor.Centre);
         var face = node.AddComponent<SpriteView>();
         face.Color = ColorF.White;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = face;
         // The cell plays its own click sound; the face pulses its colour, so the press only sinks.
-        button.transitionType = Button.TransitionType.Scale;
+        var button = ButtonOn(face, Button.TransitionType.Scale);
         button.scaleFactorOnPressed = 0.96f;
         button.colorOnNormal = ColorF.White;
         var which = index;
@@ -260,12 +253,7 @@ public static class ChatCellTemplates
         var holder = scene.CreateNode("Badge", node);
         var corner = new Vector2(1, 1);
         holder.Rect.Pin(corner, new Vector2(-28, 0), new Vector2(BadgeHeight, BadgeHeight), pivot: Anchor.Right);
-        var tag = holder.AddComponent<SpriteView>();
-        tag.Color = ColorF.White;
-        tag.HitTarget = false;
-        var tagArt = holder.AddComponent<AtlasSpriteBinding>();
-        tagArt.spriteName = "system_pill";
-        tagArt.colorWithSprite = Palette.Plum;
+        Art(holder, "system_pill", ColorF.White, Palette.Plum);
         var group = holder.AddComponent<UiGroup>();
         group.BlocksInput = false;
         var iconNode = scene.CreateNode("Icon", holder);
@@ -313,15 +301,5 @@ public static class ChatCellTemplates
         var offset = position switch { 1 => SideInset, 2 => -SideInset, _ => 0f };
         var anchor = new Vector2(x, 1);
         rect.Pin(anchor, new Vector2(offset, -TopGap), size);
-    }
-
-    private static void Art(Node node, string sprite, ColorF plain)
-    {
-        var view = node.AddComponent<SpriteView>();
-        view.Color = plain;
-        view.HitTarget = false;
-        var binding = node.AddComponent<AtlasSpriteBinding>();
-        binding.spriteName = sprite;
-        binding.colorWithSprite = ColorF.White;
     }
 }

@@ -28,8 +28,7 @@ public static class ChatScreen
     public static Node Build(Runtime rt)
     {
         var scene = rt.Scene;
-        var root = scene.CreateNode(ScreenTemplates.ChatPath, rt.Assets.TemplateHolder, active: false);
-        root.Rect.StretchToParent();
+        var root = TemplateRoot(rt, ScreenTemplates.ChatPath, active: false);
 
         var screen = Stretched(scene, root, "ChatUIComponent");
         screen.AddComponent<UiGroup>();
@@ -74,8 +73,7 @@ public static class ChatScreen
     {
         var node = scene.CreateNode("Scroller", face);
         node.Rect.Stretch(SideMargin, ControlBarHeight, SideMargin, ListTop);
-        var hit = node.AddComponent<SpriteView>();
-        hit.Color = Palette.Transparent;
+        HitArea(node);
         node.AddComponent<RectClip>();
         var view = node.AddComponent<ScrollView>();
         view.Horizontal = false;
@@ -104,23 +102,12 @@ public static class ChatScreen
 
     private static Button RoundButton(SceneTree scene, Node parent, string name, string icon, bool active)
     {
-        var node = scene.CreateNode(name, parent, active);
-        node.Rect.Pin(Anchor.BottomRight, new Vector2(-96, ControlBarHeight / 2), new Vector2(112, 112), pivot: Anchor.Centre);
-        var plate = node.AddComponent<SpriteView>();
-        plate.Color = Palette.Mauve.WithAlpha(0.85f);
-        var plateArt = node.AddComponent<AtlasSpriteBinding>();
-        plateArt.spriteName = "round_soft";
-        plateArt.colorWithSprite = Palette.Mauve.WithAlpha(0.9f);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = plate;
+        var node = Pinned(scene, parent, name, Anchor.BottomRight, new Vector2(-96, ControlBarHeight / 2), new Vector2(112, 112),
+                          pivot: Anchor.Centre, active: active);
+        var button = ButtonOn(Art(node, "round_soft", Palette.Mauve.WithAlpha(0.85f), Palette.Mauve.WithAlpha(0.9f), hit: true));
 
-        var glyph = scene.CreateNode("Icon", node);
-        glyph.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(64, 64));
-        var view = glyph.AddComponent<SpriteView>();
-        view.Color = Palette.Transparent;
-        view.HitTarget = false;
-        glyph.AddComponent<AtlasSpriteBinding>().spriteName = icon;
+        var glyph = Pinned(scene, node, "Icon", Anchor.Centre, Vector2.Zero, new Vector2(64, 64));
+        Art(glyph, icon, Palette.Transparent);
         return button;
     }
-
 }

@@ -48,9 +48,9 @@ public static class EndingCards
         card.delayToEnableInteraction = EndCardTapDelay;
 
         var board = Stretched(scene, root, "Board");
-        var heading = At(scene, board, "TitleText", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(960, 150));
+        var heading = Pinned(scene, board, "TitleText", Anchor.Top, new Vector2(0, -520), new Vector2(960, 150), pivot: Anchor.Centre);
         card.titleText = Text(heading, 42, Palette.Mauve, TextAlign.MiddleCenter);
-        var panels = At(scene, board, "Panels", new Vector2(0.5f, 0.5f), new Vector2(0, BoardY), new Vector2(1040, 720));
+        var panels = Pinned(scene, board, "Panels", Anchor.Centre, new Vector2(0, BoardY), new Vector2(1040, 720));
         card.endPanels = Enumerable.Range(0, Define.END_CNT).Select(i => Panel(scene, panels, i)).ToArray();
 
         // Over the board: Dream mode's picture covers it.
@@ -60,16 +60,16 @@ public static class EndingCards
         card.endImage.HitTarget = false;
         card.endImage.Enabled = false;
 
-        var plate = At(scene, root, "TitlePlate", new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(940, 160));
+        var plate = Pinned(scene, root, "TitlePlate", Anchor.Top, new Vector2(0, -280), new Vector2(940, 160), pivot: Anchor.Centre);
         Art(plate, "panel_flat", ColorF.White.WithAlpha(0.9f), ColorF.White.WithAlpha(0.9f));
         var content = scene.CreateNode("ContentText", plate);
         content.Rect.Stretch(30, 20);
         card.contentText = Text(content, 64, Palette.Plum, TextAlign.MiddleCenter, bold: true);
-        FitOneLine(card.contentText, 64);
-        var sub = At(scene, root, "SubTitleText", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(900, 64));
+        Fit(card.contentText, 32, 64);
+        var sub = Pinned(scene, root, "SubTitleText", Anchor.Top, new Vector2(0, -400), new Vector2(900, 64), pivot: Anchor.Centre);
         card.subTitleText = Text(sub, 36, Palette.Mauve, TextAlign.MiddleCenter);
 
-        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(900, 80));
+        var tap = Pinned(scene, root, "ContinueText", Anchor.Bottom, new Vector2(0, 400), new Vector2(900, 80), pivot: Anchor.Centre);
         card.continueText = Text(tap, 40, Palette.Mauve, TextAlign.MiddleCenter);
 
         card.newGameBtn = PillButton(scene, root, "NewGameButton", new Vector2(0, 230), new Vector2(600, 132));
@@ -82,7 +82,7 @@ public static class EndingCards
         var row = endId / PanelColumns;
         var x = (column - (PanelColumns - 1) / 2f) * PanelColumnStep;
         var y = row == 0 ? PanelRowStep / 2 : -PanelRowStep / 2;
-        var node = At(scene, board, $"EndPanel{endId}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(PanelWidth, PanelHeight));
+        var node = Pinned(scene, board, $"EndPanel{endId}", Anchor.Centre, new Vector2(x, y), new Vector2(PanelWidth, PanelHeight));
         node.Rect.RotationZ = PanelTilt[endId % PanelTilt.Length];
         var frame = Art(node, "panel_card", ColorF.White);
         frame.HitTarget = false;
@@ -96,7 +96,7 @@ public static class EndingCards
         var cover = scene.CreateNode("Lock", thumb);
         cover.Rect.StretchToParent();
         Plain(cover, Palette.Linen);
-        var icon = At(scene, cover, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var icon = Pinned(scene, cover, "Icon", Anchor.Centre, Vector2.Zero, new Vector2(120, 120));
         Art(icon, Define.ENDING_LOCK_IMG, Palette.Linen, ColorF.White);
 
         var panel = node.AddComponent<EndPanel>();
@@ -116,12 +116,12 @@ public static class EndingCards
         card.endImage = Picture(scene, root);
         Shade(scene, root, 900);
 
-        var sub = At(scene, root, "SubTitleText", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(960, 110));
+        var sub = Pinned(scene, root, "SubTitleText", Anchor.Bottom, new Vector2(0, 620), new Vector2(960, 110), pivot: Anchor.Centre);
         card.subTitleText = Text(sub, 64, ColorF.White, TextAlign.MiddleCenter, bold: true);
-        FitOneLine(card.subTitleText, 64);
-        var content = At(scene, root, "ContentText", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(920, 150));
+        Fit(card.subTitleText, 32, 64);
+        var content = Pinned(scene, root, "ContentText", Anchor.Bottom, new Vector2(0, 470), new Vector2(920, 150), pivot: Anchor.Centre);
         card.contentText = Text(content, 40, Palette.Cream, TextAlign.UpperCenter);
-        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(900, 80));
+        var tap = Pinned(scene, root, "ContinueText", Anchor.Bottom, new Vector2(0, 220), new Vector2(900, 80), pivot: Anchor.Centre);
         card.continueText = Text(tap, 40, Palette.Cream.WithAlpha(0.85f), TextAlign.MiddleCenter);
         return card;
     }
@@ -150,7 +150,7 @@ public static class EndingCards
         roll.scrollRect = scroll;
         roll.developerListText = label;
 
-        var endList = At(scene, root, "EndList", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 200));
+        var endList = Pinned(scene, root, "EndList", Anchor.Bottom, new Vector2(0, 300), new Vector2(960, 200), pivot: Anchor.Centre);
         roll.endListRectTransform = endList.Rect;
         return roll;
     }
@@ -161,12 +161,12 @@ public static class EndingCards
     {
         var root = Card(scene, parent, "DeathUI", Palette.Ink);
         var card = root.AddComponent<DeathUIComponent>();
-        var title = At(scene, root, "TitleText", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(960, 120));
+        var title = Pinned(scene, root, "TitleText", Anchor.Centre, new Vector2(0, 120), new Vector2(960, 120));
         card.titleText = Text(title, 72, ColorF.White, TextAlign.MiddleCenter, bold: true);
-        FitOneLine(card.titleText, 72);
-        var sub = At(scene, root, "SubtitleText", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(920, 140));
+        Fit(card.titleText, 36, 72);
+        var sub = Pinned(scene, root, "SubtitleText", Anchor.Centre, new Vector2(0, -20), new Vector2(920, 140));
         card.subtitleText = Text(sub, 40, Palette.Cream, TextAlign.UpperCenter);
-        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(900, 80));
+        var tap = Pinned(scene, root, "ContinueText", Anchor.Bottom, new Vector2(0, 260), new Vector2(900, 80), pivot: Anchor.Centre);
         card.continueText = Text(tap, 40, Palette.Apricot, TextAlign.MiddleCenter);
         return card;
     }
@@ -178,9 +178,9 @@ public static class EndingCards
         card.image = Picture(scene, root);
         card.image.Enabled = true;
         Shade(scene, root, 760);
-        var title = At(scene, root, "TitleText", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(960, 240));
+        var title = Pinned(scene, root, "TitleText", Anchor.Bottom, new Vector2(0, 520), new Vector2(960, 240), pivot: Anchor.Centre);
         card.titleText = Text(title, PrologueUIComponent.TitleTextFont, ColorF.White, TextAlign.MiddleCenter, bold: true);
-        var tap = At(scene, root, "ContinueText", new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(900, 80));
+        var tap = Pinned(scene, root, "ContinueText", Anchor.Bottom, new Vector2(0, 220), new Vector2(900, 80), pivot: Anchor.Centre);
         card.continueText = Text(tap, 40, Palette.Cream.WithAlpha(0.85f), TextAlign.MiddleCenter);
         return card;
     }
@@ -218,35 +218,14 @@ public static class EndingCards
 
     private static Button PillButton(SceneTree scene, Node parent, string name, Vector2 at, Vector2 size)
     {
-        var node = At(scene, parent, name, new Vector2(0.5f, 0), at, size);
-        var plate = node.AddComponent<SpriteView>();
-        plate.Color = Palette.Rose;
-        var art = node.AddComponent<AtlasSpriteBinding>();
-        art.spriteName = "pinkBtnSprite";
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = plate;
+        var node = Pinned(scene, parent, name, Anchor.Bottom, at, size, pivot: Anchor.Centre);
         // The card plays its own select sound.
-        button.transitionType = Button.TransitionType.Scale;
+        var button = ButtonOn(Art(node, "pinkBtnSprite", Palette.Rose, hit: true), Button.TransitionType.Scale);
 
         var caption = scene.CreateNode("Text", node);
         caption.Rect.StretchToParent();
         button.text = Text(caption, 48, ColorF.White, TextAlign.MiddleCenter, bold: true);
-        FitOneLine(button.text, 48);
+        Fit(button.text, 24, 48);
         return button;
-    }
-
-    private static Node At(SceneTree scene, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = scene.CreateNode(name, parent);
-        node.Rect.Pin(anchor, position, size, pivot: Anchor.Centre);
-        return node;
-    }
-
-    /// <summary>Long titles in some languages shrink rather than spill out of their box.</summary>
-    private static void FitOneLine(Label label, int size)
-    {
-        label.BestFit = true;
-        label.BestFitMax = size;
-        label.BestFitMin = size / 2;
     }
 }

@@ -42,7 +42,6 @@ public static class GameShell
         shell.heartFullColor = Palette.Rose;
         return shell;
     }
-
 }
 
 /// <summary>
@@ -63,8 +62,7 @@ public static class GameShellTitleBar
         var bar = scene.CreateNode("TitleBar", parent, active: false);
         bar.Rect.StretchAcross(1, height);
         var group = bar.AddComponent<UiGroup>();
-        var bg = bar.AddComponent<SpriteView>();
-        bg.Color = Palette.Cream.WithAlpha(0.94f);
+        bar.AddComponent<SpriteView>().Color = Palette.Cream.WithAlpha(0.94f);
 
         var ui = bar.AddComponent<TitleBarUI>();
         ui.popupCanvasGroup = group;
@@ -72,8 +70,8 @@ public static class GameShellTitleBar
         ui.settingButton = IconButton(scene, bar, "SettingButton", "ic_gear", left: false, slot: 0);
         ui.mailBtn = IconButton(scene, bar, "MailButton", "ic_mail", left: false, slot: 1);
         ui.profileBtn = IconButton(scene, bar, "ProfileButton", "ic_person", left: false, slot: 2);
-        ui.mailAlertImage = AlertMark(scene, ui.mailBtn.Node);
-        ui.profileAlertImage = AlertMark(scene, ui.profileBtn.Node);
+        ui.mailAlertImage = AlertDot(scene, ui.mailBtn.Node, new Vector2(-6, -6), AlertSize);
+        ui.profileAlertImage = AlertDot(scene, ui.profileBtn.Node, new Vector2(-6, -6), AlertSize);
 
         // The counters sit centred in the room between the back button and the three right-hand buttons.
         var centre = ((Margin + ButtonSize) + (Placement.CanvasWidth - Margin - 3 * ButtonSize)) / 2 - Placement.CanvasWidth / 2;
@@ -84,58 +82,25 @@ public static class GameShellTitleBar
 
     private static Button IconButton(SceneTree scene, Node bar, string name, string icon, bool left, int slot)
     {
-        var node = scene.CreateNode(name, bar);
         var x = Margin + ButtonSize / 2 + slot * (ButtonSize + Margin / 2);
-        node.Rect.Pin(new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? x : -x, 0), new Vector2(ButtonSize, ButtonSize), pivot: Anchor.Centre);
-        var hit = node.AddComponent<SpriteView>();
-        hit.Color = Palette.Transparent;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = hit;
+        var node = Pinned(scene, bar, name, left ? Anchor.Left : Anchor.Right, new Vector2(left ? x : -x, 0), new Vector2(ButtonSize, ButtonSize),
+                          pivot: Anchor.Centre);
+        var button = ButtonOn(HitArea(node));
 
-        var glyph = scene.CreateNode("Icon", node);
-        glyph.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(80, 80));
-        var view = glyph.AddComponent<SpriteView>();
-        view.Color = Palette.Mauve.WithAlpha(0f);
-        view.HitTarget = false;
-        var binding = glyph.AddComponent<AtlasSpriteBinding>();
-        binding.spriteName = icon;
-        binding.colorWithSprite = Palette.Mauve;
+        var glyph = Pinned(scene, node, "Icon", Anchor.Centre, Vector2.Zero, new Vector2(80, 80));
+        Art(glyph, icon, Palette.Mauve.WithAlpha(0f), Palette.Mauve);
         return button;
-    }
-
-    private static Node AlertMark(SceneTree scene, Node button)
-    {
-        var mark = scene.CreateNode("Alert", button, active: false);
-        mark.Rect.Pin(Anchor.TopRight, new Vector2(-6, -6), new Vector2(AlertSize, AlertSize));
-        var view = mark.AddComponent<SpriteView>();
-        view.Color = Palette.Alert;
-        view.HitTarget = false;
-        var binding = mark.AddComponent<AtlasSpriteBinding>();
-        binding.spriteName = "badge_dot";
-        return mark;
     }
 
     private static StoreButton Counter(SceneTree scene, Node bar, string name, StoreButton.StoreButtonType type, string icon,
                                        float x, out SpriteView image)
     {
-        var node = scene.CreateNode(name, bar);
-        node.Rect.Pin(Anchor.Centre, new Vector2(x, 0), new Vector2(CounterWidth, CounterHeight));
-        var plate = node.AddComponent<SpriteView>();
-        plate.Color = Palette.Mauve.WithAlpha(0.85f);
-        var binding = node.AddComponent<AtlasSpriteBinding>();
-        binding.spriteName = "system_pill";
-        binding.colorWithSprite = Palette.Mauve.WithAlpha(0.85f);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = plate;
+        var node = Pinned(scene, bar, name, Anchor.Centre, new Vector2(x, 0), new Vector2(CounterWidth, CounterHeight));
+        var button = ButtonOn(Art(node, "system_pill", Palette.Mauve.WithAlpha(0.85f), Palette.Mauve.WithAlpha(0.85f), hit: true));
 
-        var iconNode = scene.CreateNode("Image", node);
-        iconNode.Rect.Pin(Anchor.Left, new Vector2(CounterHeight / 2, 0), new Vector2(72, 72), pivot: Anchor.Centre);
-        image = iconNode.AddComponent<SpriteView>();
+        var iconNode = Pinned(scene, node, "Image", Anchor.Left, new Vector2(CounterHeight / 2, 0), new Vector2(72, 72), pivot: Anchor.Centre);
+        image = Art(iconNode, icon, Palette.Transparent);
         image.PreserveAspect = true;
-        image.HitTarget = false;
-        image.Color = Palette.Transparent;
-        var iconBinding = iconNode.AddComponent<AtlasSpriteBinding>();
-        iconBinding.spriteName = icon;
 
         var textNode = scene.CreateNode("Text", node);
         textNode.Rect.Stretch(CounterHeight, 0, 20, 0);

@@ -29,17 +29,15 @@ public static class LobbyScreen
     public const float StartY = 560f;
     public const float CardTop = GameShell.TitleBarHeight + 56f;
 
-
     public static Node Build(Runtime rt)
     {
         var scene = rt.Scene;
-        var root = scene.CreateNode(ScreenTemplates.LobbyPath, rt.Assets.TemplateHolder, active: false);
-        root.Rect.StretchToParent();
+        var root = TemplateRoot(rt, ScreenTemplates.LobbyPath, active: false);
         root.AddComponent<UiGroup>();
         var lobby = root.AddComponent<LobbyUIComponent>();
 
         var bg = Stretched(scene, root, "Background");
-        Art(bg, BackgroundPicture, Palette.Cream).HitTarget = true;   // what a tap between the buttons lands on
+        Art(bg, BackgroundPicture, Palette.Cream, hit: true);   // what a tap between the buttons lands on
         Plain(Stretched(scene, root, "Veil"), Palette.Cream.WithAlpha(0.22f));
 
         BuildEpisodeCard(scene, root, lobby);
@@ -51,9 +49,8 @@ public static class LobbyScreen
         lobby.likeBtn = Tile(scene, buttons, "LikeButton", "lobby_like", 1, out lobby.profileAlert);
         lobby.galleryBtn = Tile(scene, buttons, "GalleryButton", "lobby_gallery", 2, out lobby.galleryAlert);
         lobby.sideStoryBtn = Tile(scene, buttons, "SideStoryButton", "lobby_side_story", 3, out lobby.sideStoryAlert);
-        lobby.adBtn = Corner(scene, buttons, "AdButton", right: true, out lobby.lobbyAdAlert);
-        lobby.storeBtn = Corner(scene, buttons, "StoreButton", right: false, out _);
-        lobby.storeBtn.Node.Get<AtlasSpriteBinding>()!.spriteName = "lobby_store";
+        lobby.adBtn = Corner(scene, buttons, "AdButton", LobbyUIComponent.AdReadySprite, right: true, out lobby.lobbyAdAlert);
+        lobby.storeBtn = Corner(scene, buttons, "StoreButton", "lobby_store", right: false, out _);
 
         // The entry animation (nothing plays it) would slide the pieces in from these offsets.
         lobby.titleBarTargetPos = new Vector3(0, GameShell.TitleBarHeight, 0);
@@ -68,13 +65,10 @@ public static class LobbyScreen
 
     private static void BuildEpisodeCard(SceneTree scene, Node root, LobbyUIComponent lobby)
     {
-        var card = scene.CreateNode("EpisodeCard", root);
-        card.Rect.Pin(Anchor.Top, new Vector2(0, -CardTop - 50), new Vector2(900, 300));
-        Art(card, "panel_card", Palette.Cream.WithAlpha(0.95f)).Color = Palette.Cream.WithAlpha(0.95f);
-        card.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White.WithAlpha(0.95f);
+        var card = Pinned(scene, root, "EpisodeCard", Anchor.Top, new Vector2(0, -CardTop - 50), new Vector2(900, 300));
+        Art(card, "panel_card", Palette.Cream.WithAlpha(0.95f), ColorF.White.WithAlpha(0.95f));
 
-        var ribbon = scene.CreateNode("EpisodeProgress", card);
-        ribbon.Rect.Pin(Anchor.Top, Vector2.Zero, new Vector2(480, 120), pivot: Anchor.Centre);
+        var ribbon = Pinned(scene, card, "EpisodeProgress", Anchor.Top, Vector2.Zero, new Vector2(480, 120), pivot: Anchor.Centre);
         Art(ribbon, "normalEpisodeTitle", Palette.Apricot);
         var progress = scene.CreateNode("Text", ribbon);
         progress.Rect.Stretch(60, 10, 60, 6);
@@ -83,10 +77,7 @@ public static class LobbyScreen
 
         var title = scene.CreateNode("EpisodeText", card);
         title.Rect.Stretch(48, 40, 48, 70);
-        lobby.episodeText = Text(title, 78, Palette.Ink, TextAlign.MiddleCenter, bold: true);
-        lobby.episodeText.BestFit = true;
-        lobby.episodeText.BestFitMin = 40;
-        lobby.episodeText.BestFitMax = 78;
+        lobby.episodeText = Fit(Text(title, 78, Palette.Ink, TextAlign.MiddleCenter, bold: true), 40, 78);
     }
 
     // ---- the dock behind the tiles and the start button ----
@@ -95,31 +86,20 @@ public static class LobbyScreen
     {
         var dock = scene.CreateNode("Dock", root);
         dock.Rect.StretchAcross(0, TileY + TileHeight / 2 + 110, y: -60, margin: -20);
-        Art(dock, "panel_card", Palette.Cream.WithAlpha(0.92f)).Color = Palette.Cream.WithAlpha(0.92f);
-        dock.Get<AtlasSpriteBinding>()!.colorWithSprite = Palette.Cream.WithAlpha(0.94f);
+        Art(dock, "panel_card", Palette.Cream.WithAlpha(0.92f), Palette.Cream.WithAlpha(0.94f));
     }
 
     private static void BuildStart(SceneTree scene, Node buttons, LobbyUIComponent lobby)
     {
-        var node = scene.CreateNode("GameStartButton", buttons);
-        node.Rect.Pin(Anchor.Bottom, new Vector2(0, StartY), new Vector2(760, 184), pivot: Anchor.Centre);
-        var plate = Art(node, "lobby_start", Palette.Rose);
-        plate.HitTarget = true;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = plate;
-        button.transitionType = Button.TransitionType.Scale;   // the start plays no click
+        var node = Pinned(scene, buttons, "GameStartButton", Anchor.Bottom, new Vector2(0, StartY), new Vector2(760, 184), pivot: Anchor.Centre);
+        var button = ButtonOn(Art(node, "lobby_start", Palette.Rose, hit: true), Button.TransitionType.Scale);   // the start plays no click
 
-        var icon = scene.CreateNode("Icon", node);
-        icon.Rect.Pin(Anchor.Left, new Vector2(120, 0), new Vector2(88, 88), pivot: Anchor.Centre);
-        Art(icon, "ic_play", Palette.Transparent).Color = Palette.Transparent;
-        icon.Get<AtlasSpriteBinding>()!.colorWithSprite = ColorF.White;
+        var icon = Pinned(scene, node, "Icon", Anchor.Left, new Vector2(120, 0), new Vector2(88, 88), pivot: Anchor.Centre);
+        Art(icon, "ic_play", Palette.Transparent);
 
         var caption = scene.CreateNode("Text", node);
         caption.Rect.Stretch(170, 0);
-        var label = Text(caption, 64, ColorF.White, TextAlign.MiddleCenter, bold: true);
-        label.BestFit = true;
-        label.BestFitMin = 32;
-        label.BestFitMax = 64;
+        var label = Fit(Text(caption, 64, ColorF.White, TextAlign.MiddleCenter, bold: true), 32, 64);
         button.text = label;
         lobby.episodeStartText = label;
         lobby.gameStartBtn = button;
@@ -128,42 +108,30 @@ public static class LobbyScreen
     /// <summary>A window tile of the dock: the picture, its caption under it, the red dot on its corner.</summary>
     private static Button Tile(SceneTree scene, Node buttons, string name, string sprite, int slot, out Node alert)
     {
-        var node = scene.CreateNode(name, buttons);
         var x = (slot - 1.5f) * TileSpacing;
-        node.Rect.Pin(Anchor.Bottom, new Vector2(x, TileY), new Vector2(TileWidth, TileHeight), pivot: Anchor.Centre);
-        var hit = node.AddComponent<SpriteView>();
-        hit.Color = Palette.Transparent;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = hit;
-        button.transitionType = Button.TransitionType.Scale;   // the handler plays its own click
+        var node = Pinned(scene, buttons, name, Anchor.Bottom, new Vector2(x, TileY), new Vector2(TileWidth, TileHeight), pivot: Anchor.Centre);
+        var button = ButtonOn(HitArea(node), Button.TransitionType.Scale);   // the handler plays its own click
 
-        var icon = scene.CreateNode("Icon", node);
-        icon.Rect.Pin(Anchor.Top, Vector2.Zero, new Vector2(TileIcon, TileIcon));
+        var icon = Pinned(scene, node, "Icon", Anchor.Top, Vector2.Zero, new Vector2(TileIcon, TileIcon));
         Art(icon, sprite, Palette.Apricot);
 
         var caption = scene.CreateNode("Text", node);
         caption.Rect.StretchAcross(0, 78, margin: -10);
-        var label = Text(caption, 38, Palette.Plum, TextAlign.MiddleCenter, bold: true);
+        var label = Fit(Text(caption, 38, Palette.Plum, TextAlign.MiddleCenter, bold: true), 24, 38);
         label.Wrap = false;
-        label.BestFit = true;
-        label.BestFitMin = 24;
-        label.BestFitMax = 38;
         button.text = label;
 
-        alert = AlertDot(scene, icon);
+        alert = AlertDot(scene, icon, new Vector2(-14, -14), 48, pivot: Anchor.Centre);
         return button;
     }
 
     /// <summary>The advert and store buttons, kept in the top corners below the title bar; the lobby hides both.</summary>
-    private static Button Corner(SceneTree scene, Node buttons, string name, bool right, out Node alert)
+    private static Button Corner(SceneTree scene, Node buttons, string name, string sprite, bool right, out Node alert)
     {
-        var node = scene.CreateNode(name, buttons);
         var side = right ? 1f : 0f;
-        node.Rect.Pin(new Vector2(side, 1), new Vector2(right ? -110 : 110, -CardTop - 460), new Vector2(160, 160), pivot: Anchor.Centre);
-        var image = Art(node, "adBtnSprite", Palette.Apricot);
-        image.HitTarget = true;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var node = Pinned(scene, buttons, name, new Vector2(side, 1), new Vector2(right ? -110 : 110, -CardTop - 460), new Vector2(160, 160),
+                          pivot: Anchor.Centre);
+        var button = ButtonOn(Art(node, sprite, Palette.Apricot, hit: true));
 
         var caption = scene.CreateNode("Text", node);
         caption.Rect.StretchAcross(0, 56, y: -4, margin: -30, pivot: Anchor.Top);
@@ -171,16 +139,8 @@ public static class LobbyScreen
         label.Wrap = false;
         button.text = label;
 
-        alert = AlertDot(scene, node);
+        alert = AlertDot(scene, node, new Vector2(-14, -14), 48, pivot: Anchor.Centre);
         return button;
-    }
-
-    private static Node AlertDot(SceneTree scene, Node on)
-    {
-        var mark = scene.CreateNode("Alert", on, active: false);
-        mark.Rect.Pin(Anchor.TopRight, new Vector2(-14, -14), new Vector2(48, 48), pivot: Anchor.Centre);
-        Art(mark, "badge_dot", Palette.Alert);
-        return mark;
     }
 
     // ---- the tutorial layer ----
@@ -196,31 +156,21 @@ public static class LobbyScreen
         var panel = Stretched(scene, layer, "TutorialPanel", active: false);
         var dim = panel.AddComponent<SpriteView>();
         dim.Color = Palette.Shadow.WithAlpha(0.66f);
-        var button = panel.AddComponent<Button>();
-        button.TargetGraphic = dim;
-        button.transitionType = Button.TransitionType.None;
-        tutorial.tutorialPrefab = button;
+        tutorial.tutorialPrefab = ButtonOn(dim, Button.TransitionType.None);
 
-        var holder = scene.CreateNode("Bubble", panel);
-        holder.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(920, 250));
+        var holder = Pinned(scene, panel, "Bubble", Anchor.Centre, Vector2.Zero, new Vector2(920, 250));
         Art(holder, "panel_talkbox", Palette.Cream);
         var text = scene.CreateNode("Text", holder);
         text.Rect.Stretch(56, 36);
-        var label = Text(text, 46, Palette.Ink, TextAlign.MiddleCenter, bold: true);
-        label.BestFit = true;
-        label.BestFitMin = 28;
-        label.BestFitMax = 46;
+        Fit(Text(text, 46, Palette.Ink, TextAlign.MiddleCenter, bold: true), 28, 46);
 
         // The ring hugs whatever button it is put on.
         var ring = scene.CreateNode("FocusRing", layer, active: false);
         ring.Rect.Stretch(-34, -34);
-        Art(ring, "focus_ring", Palette.Transparent).Color = Palette.Transparent;
-        ring.Get<AtlasSpriteBinding>()!.colorWithSprite = Palette.Glow;
+        Art(ring, "focus_ring", Palette.Transparent, Palette.Glow);
         ring.AddComponent<FocusRingPulse>();
         tutorial.circleFocusPrefab = ring;
         return tutorial;
     }
-
-    // ---- pieces ----
 
 }

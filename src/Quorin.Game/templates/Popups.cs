@@ -6,6 +6,8 @@ using Quorin.Engine.Scene;
 using Quorin.Engine.Text;
 using Quorin.Engine.Ui;
 
+using static Quorin.Game.Templates.TemplateParts;
+
 namespace Quorin.Game.Templates;
 
 /// <summary>
@@ -122,12 +124,8 @@ public static class Popups
         var (popup, panel) = Frame<BuyCompletePopupMessage>(rt, "ItemBuyCompletePopupMessage");
         var scene = rt.Scene;
         var area = Box(scene, panel, "ItemArea", TextWidth, 280);
-        var bgNode = scene.CreateNode("ItemBg", area);
-        bgNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(280, 280));
-        var bg = bgNode.AddComponent<SpriteView>();
-        bg.Color = Palette.Almond;
-        Bind(bgNode, "round_white", Palette.Almond);
-        popup.itemBgImage = bg;
+        var bgNode = Pinned(scene, area, "ItemBg", Anchor.Centre, Vector2.Zero, new Vector2(280, 280));
+        popup.itemBgImage = Art(bgNode, "round_white", Palette.Almond, Palette.Almond, hit: true);
         popup.itemImage = Picture(scene, bgNode, "ItemImage", 0, 0, 220, ColorF.White);
         popup.iconImage = Picture(scene, bgNode, "IconImage", 110, -100, 96, ColorF.White);
         // The title and the line under it keep the template's boxes: these two texts are not fitted.
@@ -148,10 +146,7 @@ public static class Popups
         var scene = rt.Scene;
         popup.mainText = MainText(scene, panel);
         var deal = Box(scene, panel, "Deal", TextWidth, 200);
-        var well = deal.AddComponent<SpriteView>();
-        well.Color = Palette.Almond;
-        well.HitTarget = false;
-        Bind(deal, "panel_flat", Palette.Almond);
+        Art(deal, "panel_flat", Palette.Almond, Palette.Almond);
         popup.itemImage = Picture(scene, deal, "ItemImage", -250, 0, 150, ColorF.White);
         popup.itemText = Text(scene, deal, "ItemText", 150, 80, 48, Palette.Espresso, FontStyle.Bold, -100, TextAlign.MiddleLeft);
         popup.priceImage = Picture(scene, deal, "PriceImage", 110, 0, 120, ColorF.White);
@@ -178,10 +173,7 @@ public static class Popups
         for (var i = 0; i < lines.Length; i++)
         {
             var line = Box(scene, multi, "Line" + i, TextWidth, 96);
-            var bg = line.AddComponent<SpriteView>();
-            bg.Color = Palette.Almond;
-            bg.HitTarget = false;
-            Bind(line, "panel_flat", Palette.Almond);
+            Art(line, "panel_flat", Palette.Almond, Palette.Almond);
             var item = line.AddComponent<MailRewardItem>();
             item.itemImage = Picture(scene, line, "ItemImage", -TextWidth / 2 + 64, 0, 80, ColorF.White);
             item.cntText = Text(scene, line, "CntText", TextWidth - 160, 80, 42, Palette.Espresso, FontStyle.Bold, 60, TextAlign.MiddleLeft);
@@ -211,18 +203,13 @@ public static class Popups
     private static (T Popup, Node Panel) Frame<T>(Runtime rt, string name) where T : PopupMessage, new()
     {
         var scene = rt.Scene;
-        var root = scene.CreateNode(name, rt.Assets.TemplateHolder);
-        root.Rect.StretchToParent();
+        var root = TemplateRoot(rt, name);
         var group = root.AddComponent<UiGroup>();
 
-        var dim = scene.CreateNode("Dim", root);
-        dim.Rect.StretchToParent();
-        dim.AddComponent<SpriteView>().Color = Palette.Midnight.WithAlpha(0.6f);
+        Stretched(scene, root, "Dim").AddComponent<SpriteView>().Color = Palette.Midnight.WithAlpha(0.6f);
 
-        var panel = scene.CreateNode("Panel", root);
-        panel.Rect.Pin(Anchor.Centre, new Vector2(0, 40), new Vector2(PanelWidth, 400));
-        panel.AddComponent<SpriteView>().Color = Palette.Cream;
-        Bind(panel, PanelSprite, ColorF.White);
+        var panel = Pinned(scene, root, "Panel", Anchor.Centre, new Vector2(0, 40), new Vector2(PanelWidth, 400));
+        Art(panel, PanelSprite, Palette.Cream, hit: true);
         var stack = panel.AddComponent<StackLayout>();
         stack.Padding = new Quorin.Engine.Ui.Padding(Padding, Padding, 80, Padding);
         stack.Spacing = 48;
@@ -247,8 +234,7 @@ public static class Popups
     private static Label Text(SceneTree scene, Node parent, string name, float width, float height, int size, ColorF color,
                               FontStyle style, float x = 0, TextAlign align = TextAlign.MiddleCenter, float y = 0)
     {
-        var node = scene.CreateNode(name, parent);
-        node.Rect.Pin(Anchor.Centre, new Vector2(x, y), new Vector2(width, height));
+        var node = Pinned(scene, parent, name, Anchor.Centre, new Vector2(x, y), new Vector2(width, height));
         var label = node.AddComponent<Label>();
         label.FontSize = size;
         label.Style = style;
@@ -261,16 +247,11 @@ public static class Popups
 
     /// <summary>A fixed-size box in the panel's stack.</summary>
     private static Node Box(SceneTree scene, Node parent, string name, float width, float height)
-    {
-        var node = scene.CreateNode(name, parent);
-        node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(width, height));
-        return node;
-    }
+        => Pinned(scene, parent, name, Anchor.Centre, Vector2.Zero, new Vector2(width, height));
 
     private static SpriteView Picture(SceneTree scene, Node parent, string name, float x, float y, float size, ColorF color)
     {
-        var node = scene.CreateNode(name, parent);
-        node.Rect.Pin(Anchor.Centre, new Vector2(x, y), new Vector2(size, size));
+        var node = Pinned(scene, parent, name, Anchor.Centre, new Vector2(x, y), new Vector2(size, size));
         var view = node.AddComponent<SpriteView>();
         view.Color = color;
         view.PreserveAspect = true;
@@ -292,29 +273,14 @@ public static class Popups
 
     private static Button MakeButton(SceneTree scene, Node row, string name, float x, float width, string sprite, ColorF plain, string label)
     {
-        var node = scene.CreateNode(name, row);
-        node.Rect.Pin(Anchor.Centre, new Vector2(x, 0), new Vector2(width, ButtonHeight));
-        var view = node.AddComponent<SpriteView>();
-        view.Color = plain;
-        Bind(node, sprite, ColorF.White);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = view;
-        button.transitionType = Button.TransitionType.Scale | Button.TransitionType.Sound;
+        var node = Pinned(scene, row, name, Anchor.Centre, new Vector2(x, 0), new Vector2(width, ButtonHeight));
+        var button = ButtonOn(Art(node, sprite, plain, hit: true), Button.TransitionType.Scale | Button.TransitionType.Sound);
         button.transitionDuration = 0.08f;
         button.scaleFactorOnPressed = 0.94f;
         button.scaleFactorOnDisabled = 1f;
         button.text = Text(scene, node, "Text", width - 40, ButtonHeight - 16, 44, Palette.Espresso, FontStyle.Bold);
         button.text.Text = label;
-        button.text.BestFit = true;
-        button.text.BestFitMin = 28;
-        button.text.BestFitMax = 44;
+        Fit(button.text, 28, 44);
         return button;
-    }
-
-    private static void Bind(Node node, string sprite, ColorF withSprite)
-    {
-        var binding = node.AddComponent<AtlasSpriteBinding>();
-        binding.spriteName = sprite;
-        binding.colorWithSprite = withSprite;
     }
 }

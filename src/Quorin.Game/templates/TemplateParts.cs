@@ -1,4 +1,6 @@
+using System.Numerics;
 using qarn.UIExtension;
+using Quorin.Engine;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Text;
@@ -6,14 +8,34 @@ using Quorin.Engine.Ui;
 
 namespace Quorin.Game.Templates;
 
-/// <summary>The small pieces every template builder is made of.</summary>
+/// <summary>The small pieces every template builder is made of. Colours come from <see cref="Palette"/>.</summary>
 public static class TemplateParts
 {
+    /// <summary>
+    /// A template's root under the template holder, filling its parent once instantiated. A screen's root is built
+    /// inactive, so it is initialised and re-fonted before any of its hooks run.
+    /// </summary>
+    public static Node TemplateRoot(Runtime rt, string path, bool active = true)
+    {
+        var root = rt.Scene.CreateNode(path, rt.Assets.TemplateHolder, active);
+        root.Rect.StretchToParent();
+        return root;
+    }
+
     /// <summary>A node that fills its parent.</summary>
     public static Node Stretched(SceneTree scene, Node parent, string name, bool active = true)
     {
         var node = scene.CreateNode(name, parent, active);
         node.Rect.StretchToParent();
+        return node;
+    }
+
+    /// <summary>A node of a fixed size pinned to one anchor point of its parent (see <see cref="Placement.Pin"/>).</summary>
+    public static Node Pinned(SceneTree scene, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+                              Vector2? pivot = null, bool active = true)
+    {
+        var node = scene.CreateNode(name, parent, active);
+        node.Rect.Pin(anchor, position, size, pivot);
         return node;
     }
 
@@ -26,19 +48,45 @@ public static class TemplateParts
         return view;
     }
 
+    /// <summary>A clear box that takes the taps: the face of a button whose look is drawn by its children.</summary>
+    public static SpriteView HitArea(Node node)
+    {
+        var view = node.AddComponent<SpriteView>();
+        view.Color = Palette.Transparent;
+        return view;
+    }
+
     /// <summary>
-    /// An atlas picture by name: the plain colour until the atlases are in, then the sprite tinted
-    /// <paramref name="withSprite"/> (white when not given). <paramref name="ownAtlas"/> lets art shown before the
-    /// atlases are in read its atlas itself.
+    /// An atlas picture by name, the one way templates name their art: the plain colour until the atlases are in,
+    /// then the sprite tinted <paramref name="withSprite"/> (white when not given). <paramref name="ownAtlas"/>
+    /// lets art shown before the atlases are in read its atlas itself; <paramref name="hit"/> makes it take taps.
     /// </summary>
-    public static SpriteView Art(Node node, string sprite, ColorF untilLoaded, ColorF? withSprite = null, string ownAtlas = "")
+    public static SpriteView Art(Node node, string sprite, ColorF untilLoaded, ColorF? withSprite = null, string ownAtlas = "", bool hit = false)
     {
         var view = Plain(node, untilLoaded);
+        view.HitTarget = hit;
         var binding = node.AddComponent<AtlasSpriteBinding>();
         binding.spriteName = sprite;
         binding.colorWithSprite = withSprite ?? ColorF.White;
         binding.ownAtlas = ownAtlas;
         return view;
+    }
+
+    /// <summary>A button on <paramref name="face"/>'s node, pressed through that view; the transition when given.</summary>
+    public static Button ButtonOn(SpriteView face, Button.TransitionType? transition = null)
+    {
+        var button = face.Node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        if (transition is { } t) button.transitionType = t;
+        return button;
+    }
+
+    /// <summary>The red dot on a button's corner, hidden until its alert is raised.</summary>
+    public static Node AlertDot(SceneTree scene, Node on, Vector2 position, float size, Vector2? pivot = null)
+    {
+        var mark = Pinned(scene, on, "Alert", Anchor.TopRight, position, new Vector2(size, size), pivot, active: false);
+        Art(mark, "badge_dot", Palette.Alert);
+        return mark;
     }
 
     public static Label Text(Node node, int size, ColorF color, TextAlign align, bool bold = false)
@@ -48,6 +96,15 @@ public static class TemplateParts
         label.Color = color;
         label.Alignment = align;
         if (bold) label.Style = FontStyle.Bold;
+        return label;
+    }
+
+    /// <summary>Long texts in some languages shrink, down to <paramref name="min"/>, rather than spill out of their box.</summary>
+    public static Label Fit(Label label, int min, int max)
+    {
+        label.BestFit = true;
+        label.BestFitMin = min;
+        label.BestFitMax = max;
         return label;
     }
 }

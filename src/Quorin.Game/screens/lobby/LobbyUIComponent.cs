@@ -49,11 +49,11 @@ public class LobbyUIComponent : TabUIComponent
     [SceneData] public Node? galleryAlert;
     [SceneData] public Node? lobbyAdAlert;
 
-    /// <summary>The advert button's picture when ready and while cooling down; found by name when unset.</summary>
+    /// <summary>The advert button's picture when ready and while cooling down; the atlas art of these names when unset.</summary>
     [SceneData] public Sprite? adBtnSprite;
     [SceneData] public Sprite? adBtnSprite2;
-    [SceneData] public string adBtnSpriteName = "adBtnSprite";
-    [SceneData] public string adBtnSprite2Name = "adBtnSprite2";
+    public const string AdReadySprite = "adBtnSprite";
+    public const string AdCoolingSprite = "adBtnSprite2";
 
     /// <summary>The developer's chapter picker; the back key closes it.</summary>
     [SceneData] public Node? testChapterPanel;
@@ -260,11 +260,7 @@ public class LobbyUIComponent : TabUIComponent
         if (adBtn != null)
         {
             adBtn.Interactable = ready;
-            if (AdPicture(ready) is { } sprite && AdImage() is { } image)
-            {
-                image.Sprite = sprite;
-                image.Color = ColorF.White;
-            }
+            ShowAdPicture(ready);
             SetCaption(adBtn, ready ? Texts.Lang(AdCaptionTextId).content : AdCooldown.Label(lobbyAdCoolTime));
         }
         lobbyAdAlert?.SetActive(ready);
@@ -272,10 +268,16 @@ public class LobbyUIComponent : TabUIComponent
 
     private SpriteView? AdImage() => adBtn?.TargetGraphic as SpriteView ?? adBtn?.Node.Get<SpriteView>();
 
-    private Sprite? AdPicture(bool ready)
+    private void ShowAdPicture(bool ready)
     {
-        if (ready) return adBtnSprite ??= AppMain.Ins?.GetSprite(adBtnSpriteName);
-        return adBtnSprite2 ??= AppMain.Ins?.GetSprite(adBtnSprite2Name);
+        if (AdImage() is not { } image) return;
+        if ((ready ? adBtnSprite : adBtnSprite2) is not { } sprite)
+        {
+            AtlasSpriteBinding.Show(image, ready ? AdReadySprite : AdCoolingSprite);
+            return;
+        }
+        image.Sprite = sprite;
+        image.Color = ColorF.White;
     }
 
     // =====================================================================================================

@@ -7,10 +7,11 @@ using Quorin.Engine.Ui;
 namespace qarn.UIExtension;
 
 /// <summary>
-/// Gives the sprite view on its object the atlas sprite of <see cref="spriteName"/>. The atlases arrive after the
-/// scene is built, so templates name their art; until the sprite exists the view keeps its plain colour box (a
-/// view shown before the atlases are in, such as the title, takes its sprite the frame they arrive). A sprite
-/// with borders is drawn nine-sliced.
+/// Gives the sprite view on its object the atlas sprite of <see cref="spriteName"/>: the one way art is named
+/// before the atlases are in. The atlases arrive after the scene is built, so templates name their art; until the
+/// sprite exists the view keeps its plain colour box (a view shown before the atlases are in, such as the title,
+/// takes its sprite the frame they arrive). A sprite with borders is drawn nine-sliced. Code that swaps a view's
+/// art by name later goes through <see cref="Show(SpriteView, string)"/>.
 /// </summary>
 public sealed class AtlasSpriteBinding : Component
 {
@@ -26,6 +27,19 @@ public sealed class AtlasSpriteBinding : Component
 
     private bool _waiting;
     private LoadHandle<SpriteSheet>? _own;
+
+    /// <summary>
+    /// Shows the atlas sprite <paramref name="name"/> on <paramref name="view"/>: at once when the atlases have it,
+    /// else once they arrive (the view keeps its colour box until then). Returns whether it is shown now.
+    /// </summary>
+    public static bool Show(SpriteView view, string name)
+    {
+        var binding = view.Node.Get<AtlasSpriteBinding>() ?? view.Node.AddComponent<AtlasSpriteBinding>();
+        binding.spriteName = name;
+        view.Sprite = null;
+        binding._waiting = !binding.TryBind();
+        return !binding._waiting;
+    }
 
     protected override void OnActivated()
     {

@@ -30,11 +30,11 @@ public sealed partial class PopupMessageUtility : MonoSingleton<PopupMessageUtil
     [SceneData] public BuyCompletePopupMessage? itemBuyCompletePopupMessagePrefab;
     [SceneData] public GetMailRewardPopupMessage? getMailRewardPopupMessagePrefab;
 
-    /// <summary>The two looks of the one-button popup's button; taken from the UI atlas by name when not set.</summary>
+    /// <summary>The two looks of the one-button popup's button; the UI atlas's art of these names when not set.</summary>
     [SceneData] public Sprite? normalBtnSprite;
     [SceneData] public Sprite? pinkBtnSprite;
-    [SceneData] public string normalBtnSpriteName = "normalBtnSprite";
-    [SceneData] public string pinkBtnSpriteName = "pinkBtnSprite";
+    public const string NormalBtnSpriteName = "normalBtnSprite";
+    public const string PinkBtnSpriteName = "pinkBtnSprite";
     /// <summary>The button colours while the atlas has no button art.</summary>
     [SceneData] public ColorF normalBtnColor = Palette.Oat;
     [SceneData] public ColorF pinkBtnColor = Palette.Salmon;
@@ -154,8 +154,8 @@ public sealed partial class PopupMessageUtility : MonoSingleton<PopupMessageUtil
         if (popup == null) return null;
         if (popup.buttons.Length > 0 && popup.buttons[0] != null)
         {
-            var look = pinkBtnPopup ? pinkBtnSprite ??= SpriteNamed(pinkBtnSpriteName) : normalBtnSprite ??= SpriteNamed(normalBtnSpriteName);
-            SetLook(popup.buttons[0], look, pinkBtnPopup ? pinkBtnColor : normalBtnColor);
+            SetLook(popup.buttons[0], pinkBtnPopup ? pinkBtnSprite : normalBtnSprite, pinkBtnPopup ? PinkBtnSpriteName : NormalBtnSpriteName,
+                    pinkBtnPopup ? pinkBtnColor : normalBtnColor);
         }
         popup.SetupElement(mainString, btnString, ThenDispose(popup, btnCallback), null);
         return popup;
@@ -251,16 +251,17 @@ public sealed partial class PopupMessageUtility : MonoSingleton<PopupMessageUtil
 
     private static Sprite? SpriteNamed(string name) => string.IsNullOrEmpty(name) ? null : AppMain.Ins?.GetSprite(name);
 
-    private static void SetLook(Button button, Sprite? sprite, ColorF fallback)
+    /// <summary>The scene's sprite when set, else the atlas art of <paramref name="name"/>; the plain colour while neither is there.</summary>
+    private static void SetLook(Button button, Sprite? sprite, string name, ColorF fallback)
     {
         var view = button.TargetGraphic as SpriteView ?? button.Node.Get<SpriteView>();
         if (view == null) return;
-        view.Sprite = sprite;
         if (sprite == null)
         {
-            view.Color = fallback;
+            if (!AtlasSpriteBinding.Show(view, name)) view.Color = fallback;
             return;
         }
+        view.Sprite = sprite;
         view.Color = ColorF.White;
         view.Mode = sprite.HasBorder ? SpriteMode.Sliced : SpriteMode.Simple;
     }
