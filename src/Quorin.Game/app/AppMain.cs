@@ -75,7 +75,7 @@ public sealed class AppMain : MonoSingleton<AppMain>
     {
         // The back key acts on the game shell only while it is shown: over the title it has nothing to close
         // and must not ask to go to the lobby or to quit.
-        if (Runtime.Current.Input.WasReleased(Key.Escape) && GameUIComponent.Ins is { Node.ActiveInHierarchy: true } shell)
+        if (Runtime.Input.WasReleased(Key.Escape) && GameUIComponent.Ins is { Node.ActiveInHierarchy: true } shell)
             shell.OnEscClick();
 
         // Jobs queued while draining run in this same frame; a job that keeps queueing itself is cut off at a
@@ -85,12 +85,12 @@ public sealed class AppMain : MonoSingleton<AppMain>
         {
             if (++ran > MaxJobsPerFrame)
             {
-                Runtime.Current.Log.Warning($"AppMain: more than {MaxJobsPerFrame} jobs in one frame; {jobs.Count} left for the next frame");
+                Runtime.Log.Warning($"AppMain: more than {MaxJobsPerFrame} jobs in one frame; {jobs.Count} left for the next frame");
                 break;
             }
             var job = jobs.Dequeue();
             try { job(); }
-            catch (Exception e) { Runtime.Current.Log.Error("AppMain job", e); }
+            catch (Exception e) { Runtime.Log.Error("AppMain job", e); }
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class AppMain : MonoSingleton<AppMain>
 
     private void ChapterLoadFailed(int chapter, string logLine)
     {
-        Runtime.Current.Log.Error(logLine);
+        Runtime.Log.Error(logLine);
         var message = Core.System.StringTable.LangFormat(Define.STARTUP_MISSING_CHAPTER, Define.StartUpMissingChapterText, chapter);
         chapterLoadError = message;
         if (GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;   // the title tells it

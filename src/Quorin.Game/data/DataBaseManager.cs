@@ -70,7 +70,7 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
     {
         Init();
         if (m_tableLoad == null)
-            Runtime.Current.Log.Error($"DataBaseManager: no table loader on its object; the {stage} stage cannot load");
+            Runtime.Log.Error($"DataBaseManager: no table loader on its object; the {stage} stage cannot load");
         return m_tableLoad;
     }
 
@@ -154,7 +154,7 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
     {
         var message = loaderName + " is not found";
         // Whoever waits for this chapter's tables would wait for ever: say so plainly.
-        Runtime.Current.Log.Error($"DataBaseManager: {message}; chapter {chapter} cannot load and its load callback will not run");
+        Core.Runtime.Log.Error($"DataBaseManager: {message}; chapter {chapter} cannot load and its load callback will not run");
         throw new NotImplementedException(message);
     }
 

@@ -35,10 +35,10 @@ public sealed class TableLoad : Component
     public int JobCount => jobs.Count;
 
     /// <summary>The writable data folder followed by "/".</summary>
-    public static string DATA_PATH => Runtime.Current.Platform.WritableDataFolder + "/";
+    public static string DATA_PATH => Core.Runtime.Platform.WritableDataFolder + "/";
 
     /// <summary>The folder the table files ship in.</summary>
-    public static string DataFolder => Path.Combine(Runtime.Current.Platform.ReadOnlyDataFolder, "Data");
+    public static string DataFolder => Path.Combine(Core.Runtime.Platform.ReadOnlyDataFolder, "Data");
 
     /// <summary>Where the file of the named table lies: the data folder, "/", the name and ".bytes".</summary>
     public static string LocationOf(string name) => DataFolder + "/" + name + ".bytes";
@@ -117,7 +117,7 @@ public sealed class TableLoad : Component
     {
         if (name == null || !Loaders.TryGetValue(name, out var entry))
         {
-            Runtime.Current.Log.Warning($"TableLoad: no loader named \"{name}\"");
+            Runtime.Log.Warning($"TableLoad: no loader named \"{name}\"");
             return;
         }
         StartRoutine(RunNextFrame(entry), "RunLoader " + name);
@@ -208,7 +208,7 @@ public sealed class TableLoad : Component
             while (jobs.Count > 0)
             {
                 var job = jobs.Dequeue();
-                var fetch = FileFetch.Begin(job.tableDBPath);
+                var fetch = Runtime.Assets.Fetch(job.tableDBPath);
                 while (!fetch.IsDone) yield return Waits.NextFrame;
                 Complete(job, fetch);
             }
@@ -244,7 +244,7 @@ public sealed class TableLoad : Component
     }
 
     private static void Fail(ReadJobData job, string error)
-        => Runtime.Current.Log.Warning(LoadFailedText + job.tableDBPath + ", " + error);
+        => Core.Runtime.Log.Warning(LoadFailedText + job.tableDBPath + ", " + error);
 
     private static class Decoder<T> where T : BReader, new()
     {

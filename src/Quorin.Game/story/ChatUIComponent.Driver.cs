@@ -345,7 +345,7 @@ public partial class ChatUIComponent
     {
         if (CommandDic.TryGetValue(command, out var c)) return c;
         if (command != Command.None)
-            Runtime.Current.Log.Warning($"ChatUIComponent: row {Data?.Id} carries command {(int)command} that has no handler; it is skipped");
+            Runtime.Log.Warning($"ChatUIComponent: row {Data?.Id} carries command {(int)command} that has no handler; it is skipped");
         return null;
     }
 
@@ -394,7 +394,7 @@ public partial class ChatUIComponent
                 Data!.Id = row.nextIndices[selectIndex];
                 if (selectIndex < 4) yield return Waits.Run(SlotAction(row, selectIndex + 1));
             }
-            else Runtime.Current.Log.Warning($"ChatUIComponent: choice {selectIndex} of row {row.num} has no next row; the choice is shown again");
+            else Runtime.Log.Warning($"ChatUIComponent: choice {selectIndex} of row {row.num} has no next row; the choice is shown again");
         }
         chatProcessCor = null;
         ResizeScrollRect(true);
@@ -438,7 +438,7 @@ public partial class ChatUIComponent
                 _click_skip = false;
                 yield break;
             }
-            _timer += Runtime.Current.Clock.Delta;
+            _timer += Runtime.Clock.Delta;
             yield return null;
         }
     }

@@ -67,7 +67,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
     public void SetLoadingState(string stateString)
     {
         LoadingState = stateString;
-        Runtime.Current.Log.Debug(StatePrefix + stateString);
+        Runtime.Log.Debug(StatePrefix + stateString);
         if (_initStateText != null) _initStateText.Text = StatePrefix + stateString;
     }
 
@@ -125,7 +125,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
 
     protected override void OnFrame()
     {
-        if (waitTime > 0f) waitTime -= Runtime.Current.Clock.Delta;
+        if (waitTime > 0f) waitTime -= Runtime.Clock.Delta;
     }
 
     protected override void OnDeactivated()
@@ -299,7 +299,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
 
     private void Fail(Exception e)
     {
-        Runtime.Current.Log.Error($"Title: start-up stopped at \"{LoadingState}\"", e);
+        Runtime.Log.Error($"Title: start-up stopped at \"{LoadingState}\"", e);
         StartUpFailed = true;
         DoSetLoadingText(false);
         loadingIcon?.End();

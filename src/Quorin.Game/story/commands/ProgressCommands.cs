@@ -7,7 +7,7 @@ namespace qarn.ui.commands;
 /// <summary>The story commands that change the player's progress: unlocks, events, stats and items.</summary>
 public static class ProgressCommands
 {
-    private static void Warn(string message) => Runtime.CurrentOrNull?.Log.Warning("Story command: " + message);
+    private static void Warn(string message) => Core.RuntimeOrNull?.Log.Warning("Story command: " + message);
 
     /// <summary>Disable: a character off, without its alert (an id that does not read is 0).</summary>
     public static void Disable(Parameter param, string? value)

@@ -55,7 +55,7 @@ public class SpriteAtlasTests : IDisposable
 
         atlas.Load(() => done.Add(0));                           // loaded: at once, inside the call
         Assert.Equal(0L, done[^1]);
-        Assert.NotNull(ClipSystem.For(_run.Runtime.Scene)!.SpriteLookup!("cha_sticker_1"));   // clips find atlas sprites too
+        Assert.NotNull(_run.Runtime.Clips.SpriteLookup!("cha_sticker_1"));   // clips find atlas sprites too
     }
 
     [Fact]
