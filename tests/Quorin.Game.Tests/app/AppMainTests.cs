@@ -128,10 +128,10 @@ public class AppMainTests
         run.Step(2);                           // start-up hands the table loader to the data base
         s.Data.isSideStory = side;
         Assert.True(s.Loader.HasLoader(loader));
-        // The chapter ships: both of its files are there (empty ones here, read as failures).
-        Directory.CreateDirectory(Path.Combine(run.Folder, "Data"));
-        foreach (var file in new[] { loader, side ? loader + "KOR" : "Chat2KOR" })
-            File.WriteAllBytes(Path.Combine(run.Folder, "Data", file + ".bytes"), Array.Empty<byte>());
+        // The chapter ships: both of its files are there, with its first row.
+        Quorin.Game.Tests.Data.DataBase.TableFile.Write(run.Folder, loader, w => Quorin.Game.Tests.Data.DataBase.TableFile.ChatRow(w, id));
+        Quorin.Game.Tests.Data.DataBase.TableFile.Write(run.Folder, side ? loader + "KOR" : "Chat2KOR",
+            w => Quorin.Game.Tests.Data.DataBase.TableFile.ChatText(w, id, "안녕"));
         Table.ChatData[id] = new ChatData { num = id };
         s.Data.SaveChatData(new List<qarn.data.SavedChatData> { new(id - 10, false, 40f) });
 

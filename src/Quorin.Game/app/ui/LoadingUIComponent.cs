@@ -141,6 +141,12 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
         SetLoadingState(DBLoading);
         if (!Run(() => _signInTypeTextCtrl?.Reload())) yield break;
         yield return Waits.Until(() => AppMain.Ins is { isDBLoaded: true });
+        // A damaged table would leave the game half-made (a blank interface, a story that stops): go no further.
+        if (DataBaseManager.Ins?.commonTableFault is { } commonFault)
+        {
+            Fail(new InvalidDataException(commonFault));
+            yield break;
+        }
 
         if (!onceInit)
         {
@@ -174,7 +180,13 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
                 GameUIComponent.Ins?.InitTabUI();
                 app.DoChapterLoad(app.SetChapterNumList);
             })) yield break;
-        yield return Waits.Until(() => DataBaseManager.Ins is { isChapterDBLoad: true } || app.chapterLoadError != null);
+        yield return Waits.Until(() => DataBaseManager.Ins is { isChapterDBLoad: true } || app.chapterLoadError != null
+                                       || app.chapterTableFault != null);
+        if (app.chapterTableFault is { } chapterFault)
+        {
+            Fail(new InvalidDataException(chapterFault));
+            yield break;
+        }
         if (app.chapterLoadError != null) ShowStartUpMessage(app.chapterLoadError);
 
         SetLoadingState(EndLoad);

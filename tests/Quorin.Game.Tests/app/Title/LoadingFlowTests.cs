@@ -105,6 +105,55 @@ public class LoadingFlowTests
         Assert.Equal(LoadingUIComponent.OnceInit, g.Title.LoadingState);
     }
 
+    private static byte[] Empty(byte[] bytes) => Array.Empty<byte>();
+    // Three bytes short: the last row ends inside a field, as a copy cut off does.
+    private static byte[] Cut(byte[] bytes) => bytes[..^3];
+
+    public static TheoryData<string, bool, string> DamagedTables => new()
+    {
+        { "LanguageKOR", false, LoadingUIComponent.DBLoading },
+        { "LanguageKOR", true, LoadingUIComponent.DBLoading },
+        { "BaseDB", false, LoadingUIComponent.DBLoading },
+        { "Item", true, LoadingUIComponent.DBLoading },
+        { "ChatData1", true, LoadingUIComponent.ChapterLoad },
+        { "Chat1KOR", false, LoadingUIComponent.ChapterLoad },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_damaged_shipped_table_stops_the_flow_with_the_start_up_message_and_no_half_loaded_story(
+        string table, bool truncated, string state)
+    {
+        using var g = new TitleGame(damage: (table, truncated ? Cut : Empty));
+        Assert.True(g.Host.StepUntil(() => g.Title.StartUpFailed, 900), $"the flow went on (state {g.Title.LoadingState})");
+
+        Assert.Equal(state, g.Title.LoadingState);
+        Assert.StartsWith($"The game could not start ({state}). Please reinstall it.", g.Title.StartUpMessage);
+        Assert.Contains(table + ".bytes, ", g.Title.StartUpMessage);
+        Assert.Equal(g.Title.StartUpMessage, g.Title.startUpMessageText!.Text);
+        Assert.True(g.Title.startUpMessageBox!.ActiveSelf);
+        g.Host.StepSeconds(3);
+        Assert.False(g.Title.interactable);
+        Assert.Empty(Table.ChatData);
+    }
+
+    [Fact]
+    public void A_damaged_later_chapter_is_told_over_the_shell_and_not_started()
+    {
+        using var g = new TitleGame(damage: ("ChatData2", Cut));
+        g.EnterGame();
+        var popups = g.Runtime.Scene.FindFirstWithTag(AppMain.TagPopUpRoot)!;
+        Assert.DoesNotContain(popups.Children, n => n.ActiveSelf);
+
+        AppMain.Ins!.ResetChatDataProc(200_010, true);
+        Assert.True(g.Host.StepUntil(() => popups.Children.Any(n => n.ActiveSelf), 600), "nothing was told");
+        var texts = string.Join(" | ", popups.GetAllBelow<Quorin.Engine.Ui.Label>(true).Select(l => l.Text));
+        Assert.Contains("Chapter 2 could not be loaded", texts);
+        Assert.Contains("ChatData2.bytes, ", texts);
+        Assert.Empty(Table.ChatData);
+        Assert.True(g.Shell.interactable);
+    }
+
     [Fact]
     public void A_missing_atlas_is_told_on_the_title_and_the_game_still_starts()
     {

@@ -17,7 +17,9 @@ public sealed class TitleGame : IDisposable
     /// <param name="savedRow">A row id already saved in the progress file before launch.</param>
     /// <param name="withoutAtlas">An atlas left out of the content folder.</param>
     /// <param name="dataFolder">The data folder of an earlier run to launch on; deleted with this game.</param>
-    public TitleGame(int? savedRow = null, string? withoutAtlas = null, string? dataFolder = null)
+    /// <param name="damage">A table file name (no extension) and how its shipped bytes are altered.</param>
+    public TitleGame(int? savedRow = null, string? withoutAtlas = null, string? dataFolder = null,
+        (string table, Func<byte[], byte[]> alter)? damage = null)
     {
         Table.ResetAll();
         _data = dataFolder ?? Directory.CreateTempSubdirectory("quorin-title-").FullName;
@@ -31,7 +33,12 @@ public sealed class TitleGame : IDisposable
             Table.ResetAll();
         }
         var content = AppContext.BaseDirectory;
-        if (withoutAtlas != null) content = _content = ContentWithout(withoutAtlas);
+        if (withoutAtlas != null || damage != null) content = _content = ContentWithout(withoutAtlas ?? "");
+        if (damage is var (table, alter))
+        {
+            var file = Path.Combine(content, "Data", table + ".bytes");
+            File.WriteAllBytes(file, alter(File.ReadAllBytes(file)));
+        }
         Host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { DataFolder = _data, ContentFolder = content });
     }
 

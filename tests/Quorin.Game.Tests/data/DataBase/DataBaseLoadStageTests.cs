@@ -88,6 +88,44 @@ public class DataBaseLoadStageTests
     }
 
     [Fact]
+    public void A_chapter_with_a_damaged_file_drops_its_rows_and_reports_the_fault_instead_of_calling_back()
+    {
+        using var run = new TestRun();
+        var s = new DataBaseScene(run.Runtime);
+        TableFile.Write(run.Folder, "ChatData2", w => { TableFile.ChatRow(w, 200010); TableFile.ChatRow(w, 200020); });
+        var rows = Path.Combine(run.Folder, "Data", "ChatData2.bytes");
+        File.WriteAllBytes(rows, File.ReadAllBytes(rows)[..^3]);
+        TableFile.Write(run.Folder, "Chat2KOR", w => TableFile.ChatText(w, 200010, "안녕"));
+        var called = false;
+        string? fault = null;
+
+        s.Db.ChapterDataLoad(2, () => called = true, f => fault = f);
+        StepUntil(run, () => fault != null);
+
+        Assert.Contains("ChatData2.bytes, ", fault);
+        Assert.DoesNotContain("Chat2KOR", fault);
+        Assert.False(called);
+        Assert.False(s.Db.isChapterDBLoad);
+        Assert.Empty(Table.ChatData);
+        Assert.Empty(Table.ChatLanguage);
+    }
+
+    [Fact]
+    public void The_common_stage_keeps_the_files_that_failed_for_the_title_to_tell()
+    {
+        using var run = new TestRun();
+        var s = new DataBaseScene(run.Runtime);
+        TableFile.Write(run.Folder, "Character", w => TableFile.CharacterRow(w, 0, 1000));
+        var done = false;
+        s.Db.CommDBLoad(() => done = true);
+        StepUntil(run, () => done);
+
+        var lines = s.Db.commonTableFault!.Split('\n');
+        Assert.Equal(16, lines.Length);                 // every common file but Character is missing here
+        Assert.DoesNotContain(lines, l => l.Contains("Character.bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_chapter_already_in_both_chat_tables_calls_back_at_once_and_leaves_a_pending_stage_waiting()
     {
         using var run = new TestRun();
@@ -134,6 +172,8 @@ public class DataBaseLoadStageTests
     {
         using var run = new TestRun();
         var s = new DataBaseScene(run.Runtime);
+        TableFile.Write(run.Folder, "ChatData1", w => TableFile.ChatRow(w, 100010));
+        TableFile.Write(run.Folder, "Chat1KOR", w => TableFile.ChatText(w, 100010, "안녕"));
         var chapterDone = false;
         s.Db.CommDBLoad(() => s.Db.ChapterDataLoad(1, () => chapterDone = true));
         StepUntil(run, () => s.Db.isChapterDBLoad);

@@ -96,6 +96,27 @@ public class TableLoadTests : IDisposable
         else Assert.Empty(failures);
     }
 
+    [Theory]
+    [InlineData("BaseDB", true)]
+    [InlineData("LanguageKOR", true)]
+    [InlineData("ChatData1", true)]
+    [InlineData("Chat1KOR", true)]
+    [InlineData("SideStory2", true)]
+    [InlineData("SideSetting", false)]      // a common table may ship without rows
+    public void An_empty_text_or_story_file_is_a_failure_kept_for_the_stage(string name, bool fails)
+    {
+        _f.Write(name, "");
+        _f.Loader.RunLoader(name);
+        _f.Run.Step(63);
+
+        Assert.Equal(1, _completed);
+        Assert.Null(_f.Loader.TakeFailures(new[] { "Stat" }));     // only the files asked about
+        var failure = _f.Loader.TakeFailures(new[] { name });
+        if (fails) Assert.Equal(TableLoad.LoadFailedText + TableLoad.LocationOf(name) + ", the file is empty", failure);
+        else Assert.Null(failure);
+        Assert.Null(_f.Loader.TakeFailures(new[] { name }));       // taken once
+    }
+
     [Fact]
     public void A_missing_file_is_logged_leaves_its_table_empty_and_the_stage_still_completes()
     {

@@ -73,17 +73,17 @@ public class ProgressCommandTests
     }
 
     [Theory]
-    [InlineData(Command.Set, "")]
-    [InlineData(Command.Add, "x")]
-    [InlineData(Command.Sub, "4,5")]
-    public void Event_commands_without_an_event_number_change_nothing_rather_than_use_the_row_id(Command command, string value)
+    [InlineData(Command.Set, "", true)]
+    [InlineData(Command.Add, "x", true)]
+    [InlineData(Command.Sub, "4,5", false)]
+    public void Event_commands_without_an_event_number_switch_the_current_rows_event(Command command, string value, bool on)
     {
         using var s = new CommandScene();
         s.Data.Id = 100230;
+        s.Data.SetEvent(100230, !on);
         s.Act(command, Parameter.Event, value);
-        var rowKey = string.Format(DataManager.EventsDataKey, 100230);
-        Assert.False(s.Run.Runtime.Files.HasKey(rowKey, DataManager.AutoSavedGameDataFile));
-        Assert.True(s.Logged(LogLevel.Warning, "not an event number"));
+        Assert.Equal(on, s.Data.GetEvent(100230));
+        Assert.False(s.Data.GetEvent(0));
     }
 
     [Fact]
