@@ -27,7 +27,7 @@ public class SoundManagerTests
             }
         }
 
-        public TestRun Run { get; } = new();
+        public TestGame Run { get; } = TestGame.Bare();
         public RecordingAudioBackend Recorder => (RecordingAudioBackend)Run.Runtime.Audio.Backend;
         public AudioMixer Mixer => Run.Runtime.Audio;
         public List<string> Lines() => Recorder.Entries.Select(e => e.ToString()).ToList();
