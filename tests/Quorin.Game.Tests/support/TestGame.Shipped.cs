@@ -1,5 +1,6 @@
 using qarn.ui;
 using qarn.util;
+using Quorin.Engine;
 using Quorin.Engine.Headless;
 using Quorin.Game.Templates;
 using Command = TagManager.Table.Tag.Command;
@@ -18,7 +19,10 @@ public sealed partial class TestGame
     /// <param name="savedRow">A row id already saved in the progress file before launch.</param>
     /// <param name="withoutAtlas">An atlas left out of the content folder.</param>
     /// <param name="dataFolder">The data folder of an earlier run to launch on; deleted with this game.</param>
-    public static TestGame AtTitle(int? savedRow = null, string? withoutAtlas = null, string? dataFolder = null)
+    /// <param name="contentFolder">Content of the test's own in place of the shipped content; kept.</param>
+    /// <param name="beforeScene">Runs on the runtime before the scene is built, e.g. to store preferences.</param>
+    public static TestGame AtTitle(int? savedRow = null, string? withoutAtlas = null, string? dataFolder = null,
+                                   string? contentFolder = null, Action<Runtime>? beforeScene = null)
     {
         Table.ResetAll();
         var data = dataFolder ?? NewFolder("title");
@@ -31,8 +35,13 @@ public sealed partial class TestGame
             earlier.Quit();
             Table.ResetAll();
         }
-        var content = withoutAtlas == null ? null : ShippedContent.Without(withoutAtlas);
-        return new TestGame(GameScene.Build, data, content ?? AppContext.BaseDirectory).Owning(data, content);
+        var copy = withoutAtlas == null ? null : ShippedContent.Without(withoutAtlas);
+        Action<Runtime> build = rt =>
+        {
+            beforeScene?.Invoke(rt);
+            GameScene.Build(rt);
+        };
+        return new TestGame(build, data, copy ?? contentFolder ?? AppContext.BaseDirectory).Owning(data, copy);
     }
 
     /// <summary>The title's states in the order shown since launch.</summary>

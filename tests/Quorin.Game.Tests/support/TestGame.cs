@@ -142,6 +142,7 @@ public sealed partial class TestGame : IDisposable
 
     public void Dispose()
     {
+        if (_resetTablesAfter) Table.ResetAll();
         Host.Dispose();
         foreach (var dir in _ownedFolders)
         {
