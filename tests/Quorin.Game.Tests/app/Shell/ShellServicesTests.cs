@@ -170,7 +170,7 @@ public class ShellServicesTests
     {
         using var g = TestGame.InShell();
         var area = g.Shell.Node.GetAllBelow<SafeAreaComponent>(includeInactive: true).Single();
-        UiSystem.For(g.Scene)!.SafeRect = new RectF(0, 96, 1080, 1920 - 96 - 120);
+        g.Runtime.Ui.SafeRect = new RectF(0, 96, 1080, 1920 - 96 - 120);
         g.Shell.UpdateSafeAreaController(96);
         Assert.Equal(new Vector2(0, 192 / 1920f), area.Node.Rect.AnchorMin);
         Assert.Equal(new Vector2(1, 1 - 120 / 1920f), area.Node.Rect.AnchorMax);
