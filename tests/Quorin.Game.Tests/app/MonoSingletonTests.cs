@@ -8,7 +8,7 @@ public class MonoSingletonTests
     [Fact]
     public void Ins_finds_only_active_objects_never_creates_and_searches_again_after_a_destroy()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         var scene = run.Runtime.Scene;
         Assert.Null(DataManager.Ins);
         Assert.Empty(scene.FindAll<DataManager>(includeInactive: true));
@@ -32,7 +32,7 @@ public class MonoSingletonTests
     [Fact]
     public void A_manager_is_held_from_its_creation_so_one_hidden_before_anyone_asks_is_still_found()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         var scene = run.Runtime.Scene;
         var root = scene.CreateNode("GameRoot");
         var shell = scene.CreateNode("Shell", root).AddComponent<DataManager>();

@@ -6,7 +6,7 @@ namespace Quorin.Game.Tests.App.Atlas;
 
 public class SpriteAtlasTests : IDisposable
 {
-    private readonly TestRun _run = new();
+    private readonly TestGame _run = TestGame.Bare();
     private readonly AppMain _app;
 
     public SpriteAtlasTests() => _app = _run.Runtime.Scene.CreateNode("AppMain").AddComponent<AppMain>();
