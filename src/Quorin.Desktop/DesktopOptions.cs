@@ -8,6 +8,8 @@ public sealed record DesktopOptions
     public string? Script { get; init; }
     public string ScreenshotDir { get; init; } = "screenshots";
     public bool FullScreen { get; init; }
+    /// <summary>Only the usage was asked for: print it and exit successfully.</summary>
+    public bool Help { get; init; }
 
     public const string Usage = """
         Usage: Quorin [options]
@@ -16,6 +18,7 @@ public sealed record DesktopOptions
           --script FILE         drive the game from a play script and exit with its result
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --fullscreen          start full screen
+          --help, -h            print this and exit
         """;
 
     /// <summary>The options, or null after printing what is wrong (and the usage).</summary>
@@ -39,8 +42,7 @@ public sealed record DesktopOptions
                 case "--screenshot-dir": o = o with { ScreenshotDir = Value() ?? "" }; break;
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--help" or "-h":
-                    errors.WriteLine(Usage);
-                    return null;
+                    return new DesktopOptions { Help = true };
                 default:
                     errors.WriteLine($"Unknown option {args[i]}");
                     errors.WriteLine(Usage);

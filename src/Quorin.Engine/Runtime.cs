@@ -1,3 +1,4 @@
+using Quorin.Engine.Animation;
 using Quorin.Engine.Audio;
 using Quorin.Engine.Content;
 using Quorin.Engine.Diagnostics;
@@ -8,6 +9,7 @@ using Quorin.Engine.Platform;
 using Quorin.Engine.Pooling;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Storage;
+using Quorin.Engine.Text;
 using Quorin.Engine.Tweening;
 using Quorin.Engine.Ui;
 
@@ -28,8 +30,9 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// Everything one running game shares: the scene, the clocks, input, tweens, storage, resources and the
-/// platform. The game's static facades reach it through <see cref="Current"/>; one runtime per thread.
+/// Everything one running game shares: the scene, the clocks, input, tweens, storage, resources, sound, the UI
+/// toolkit and the platform. Components reach it through <see cref="Component.Runtime"/>; only the game's
+/// static facades use <see cref="Current"/>. One runtime per thread.
 /// </summary>
 public sealed class Runtime
 {
@@ -41,7 +44,7 @@ public sealed class Runtime
         Clock = new GameClock();
         Log = new Log(() => Clock.Frame, options.LogSink);
         WallClock = options.WallClock;
-        Scene = new SceneTree(Clock, Log);
+        Scene = new SceneTree(Clock, Log) { Runtime = this };
         Input = new InputState();
         App = new AppEvents();
         Tweens = new Tweens(Clock, Log);
@@ -52,11 +55,11 @@ public sealed class Runtime
         Platform = options.Platform ?? new NullAppServices(options);
         Frames = new FrameLoop(this);
         Audio = new AudioMixer(this, AudioMixer.CreateBackend(this, options.AudioBackend));
-        // Fades and delays advance once per frame, right after the tweens.
-        Frames.ClipPass += Audio.Step;
-        Ui = UiSystem.Install(this);
-        Fader = new ScreenFader(Clock, Log, Scene);
-        Animation.ClipSystem.Install(this);
+        Ui = new UiSystem(this);
+        Fader = new ScreenFader(Clock, Log);
+        Clips = new ClipSystem(this);
+        Singletons = new SceneSingletons();
+        _bundles = new Lazy<BundleLoader>(() => new BundleLoader(this));
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running on this thread");
@@ -83,10 +86,24 @@ public sealed class Runtime
     public AudioMixer Audio { get; }
     /// <summary>The UI toolkit: pointer routing, layout and drawing.</summary>
     public UiSystem Ui { get; }
-    /// <summary>The fonts labels draw with: the game's Resources/Fonts first, then the system's.</summary>
     /// <summary>The full-screen fade of screen changes, drawn over every UI layer.</summary>
     public ScreenFader Fader { get; }
-    public Text.FontLibrary Fonts => Text.FontLibrary.For(this);
+    /// <summary>The clip players, evaluated once per frame in the clip phase.</summary>
+    public ClipSystem Clips { get; }
+    /// <summary>The first created instance of each scene-wide manager type.</summary>
+    public SceneSingletons Singletons { get; }
+
+    /// <summary>The fonts labels draw with: the game's Resources/Fonts first, then the system's. Made on first
+    /// use; hosts and tests may replace it before the first label lays out.</summary>
+    public FontLibrary Fonts
+    {
+        get => _fonts ??= new FontLibrary(Options.ContentFolder, Log);
+        set => _fonts = value;
+    }
+
     /// <summary>Downloadable content: the bundle catalogue, its cache and the sprites it holds.</summary>
-    public BundleLoader Bundles => BundleLoader.For(this);
+    public BundleLoader Bundles => _bundles.Value;
+
+    private FontLibrary? _fonts;
+    private readonly Lazy<BundleLoader> _bundles;
 }

@@ -31,7 +31,9 @@ public class BuildTests
 
         Assert.True(code == 0, err);
         Assert.Equal(
-            new[] { "Chat1KOR", "Chat2KOR", "ChatData1", "ChatData2", "End", "Item", "LanguageKOR", "SettingValue", "Stat" },
+            new[] { "Attendance", "BaseDB", "Character", "Chat1KOR", "Chat2KOR", "ChatData1", "ChatData2", "Credit", "End", "Events",
+                "Gallery", "Information", "Item", "LanguageKOR", "Lobby", "Notification", "Prologue", "SettingValue", "SideSetting",
+                "SourceList", "Stat", "StoreProduct" },
             Directory.GetFiles(outDir, "*.bytes").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal));
 
         var ch1 = Read<ChatData>(outDir, "ChatData1");
@@ -98,17 +100,19 @@ public class BuildTests
     public void A_build_removes_table_files_the_content_no_longer_makes()
     {
         using var tmp = new TempFolder();
-        var mini = new MiniContent();
+        var mini = new MiniContent().With("story/side/ss1.tsv", MiniContent.Story("10\tBlank\tC\t0\t0\t0\t\t-\t-\t-\t-\t0\t\t\t\t"));
         var content = mini.WriteTo(tmp.Sub("content"));
         var outDir = tmp.Sub("Data");
         File.WriteAllText(Path.Combine(tmp.Sub("content"), "notes.txt"), "not a source");
         Assert.Equal(0, Run("build", content, outDir).Code);
+        Assert.True(File.Exists(Path.Combine(outDir, "SideStory1.bytes")));
 
-        File.Delete(Path.Combine(content, "tables", "Item.tsv"));
+        File.Delete(Path.Combine(content, "story", "side", "ss1.tsv"));
         File.WriteAllText(Path.Combine(outDir, "keep.txt"), "x");
         Assert.Equal(0, Run("build", content, outDir).Code);
 
-        Assert.False(File.Exists(Path.Combine(outDir, "Item.bytes")));
+        Assert.False(File.Exists(Path.Combine(outDir, "SideStory1.bytes")));
+        Assert.False(File.Exists(Path.Combine(outDir, "SideStory1KOR.bytes")));
         Assert.True(File.Exists(Path.Combine(outDir, "Stat.bytes")));
         Assert.True(File.Exists(Path.Combine(outDir, "keep.txt")));
     }

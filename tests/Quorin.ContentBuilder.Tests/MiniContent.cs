@@ -2,7 +2,8 @@ using Quorin.ContentBuilder;
 
 /// <summary>
 /// A small valid content folder held in memory: settings, two tables, a text table and two chapters that
-/// point into each other. Tests replace or drop single files to make one fault at a time.
+/// point into each other; the other tables every start loads are there with a header and no rows. Tests
+/// replace or drop single files to make one fault at a time.
 /// </summary>
 public sealed class MiniContent
 {
@@ -24,6 +25,22 @@ public sealed class MiniContent
             .Concat(keys.Select((k, i) => $"{i}\t{k}\t{i + 1}\t{i + 1}.5\t")).ToArray());
 
     public static string Story(params string[] rows) => Lines(new[] { StoryHeader }.Concat(rows).ToArray());
+
+    /// <summary>A common table with every column of its record and no rows.</summary>
+    public static string Empty(string table)
+        => Lines(string.Join("\t", RecordSchema.For(Registry.RecordTypeOf(table)!).Fields.Select(f => f.Name)));
+
+    private static readonly string[] EmptyTables =
+    {
+        "Attendance", "Character", "Credit", "Events", "Gallery", "Information", "Notification", "Prologue",
+        "SourceList", "Lobby", "SideSetting", "StoreProduct",
+    };
+
+    public MiniContent()
+    {
+        foreach (var table in EmptyTables) Files[$"tables/{table}.tsv"] = Empty(table);
+        Files["texts/BaseDB.tsv"] = Lines("num\tnote\tkor\teng", "1\tloading\t로딩\tLoading");
+    }
 
     public readonly SortedDictionary<string, string> Files = new(StringComparer.Ordinal)
     {

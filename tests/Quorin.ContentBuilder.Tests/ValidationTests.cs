@@ -28,6 +28,8 @@ public class ValidationTests
             "tables/Stat.tsv", 1, "statType", "missing"),
         ["column twice"] = new(c => c.With("tables/Stat.tsv", Lines(StatHeader + "\tvalue", "0\t1\t0\t2\t0\t9\t0\t0")),
             "tables/Stat.tsv", 1, "value", "twice"),
+        ["fewer cells than columns"] = new(c => c.With("tables/Stat.tsv", Lines(StatHeader, "0\t1\t0\t2\t0\t9")),
+            "tables/Stat.tsv", 2, "statType", "6 cells but the header has 7"),
         ["more cells than columns"] = new(c => c.With("tables/Stat.tsv", Lines(StatHeader, "0\t1\t0\t2\t0\t9\t0\textra")),
             "tables/Stat.tsv", 2, "", "8 cells"),
         ["bad int"] = new(c => c.With("tables/Stat.tsv", Lines(StatHeader, "0\t1\t0\t2\t0\t9\t0", "1\t1\t0\t2\t5x\t9\t0")),
@@ -55,6 +57,11 @@ public class ValidationTests
         ["CR LF line ends"] = new(c => c.With("tables/Stat.tsv", StatHeader + "\r\n0\t1\t0\t2\t0\t9\t0\r\n"),
             "tables/Stat.tsv", 1, "", "CR LF"),
 
+        ["text without English"] = new(c => c.With("texts/Language.tsv", Lines("num\tnote\tkor\teng", "1\tgreeting\t안녕\t")),
+            "texts/Language.tsv", 2, "eng", "text 1 has no English text"),
+        ["blank text row"] = new(c => c.With("texts/BaseDB.tsv", Lines("num\tnote\tkor\teng", "1\tnothing yet\t\t")),
+            "texts/BaseDB.tsv", 2, "eng", "text 1 has no English text"),
+
         // row numbers
         ["duplicate row number"] = new(c => c.With("tables/Stat.tsv", Lines(StatHeader, "0\t1\t0\t2\t0\t9\t0", "0\t1\t0\t2\t0\t9\t0")),
             "tables/Stat.tsv", 3, "num", "row number 0 repeats line 2"),
@@ -72,6 +79,14 @@ public class ValidationTests
             "tables/SettingValue.tsv", 1, "key", "CHARACTER_INFO_REWARD_GEM_COUNT"),
         ["no settings table"] = new(c => c.Without("tables/SettingValue.tsv"),
             "tables/SettingValue.tsv", 0, "", "settings table is missing"),
+
+        // the tables every start loads
+        ["a common table missing"] = new(c => c.Without("tables/Notification.tsv"),
+            "tables/Notification.tsv", 0, "", "the Notification table is missing"),
+        ["the language table missing"] = new(c => c.Without("texts/Language.tsv"),
+            "texts/Language.tsv", 0, "", "the LanguageKOR table is missing"),
+        ["the base texts missing"] = new(c => c.Without("texts/BaseDB.tsv"),
+            "texts/BaseDB.tsv", 0, "", "the BaseDB table is missing"),
 
         // file names
         ["chapter outside the registry"] = new(c => c.With("story/main/ch10.tsv", Story(Blank(10))),
@@ -102,6 +117,8 @@ public class ValidationTests
             Ch2, 2, "delay", "bad float \"1,5\""),
         ["bad bool"] = new(c => c.With(Ch2, Ch2Row(rnd: "yes")),
             Ch2, 2, "rnd", "bad bool \"yes\""),
+        ["negative delay"] = new(c => c.With(Ch2, Ch2Row(delay: "-0.5")),
+            Ch2, 2, "delay", "delay -0.5 is negative"),
         ["bad position"] = new(c => c.With(Ch2, Ch2Row(pos: "X")),
             Ch2, 2, "pos", "bad position \"X\""),
         ["asset and kor both set"] = new(c => c.With(Ch2, Ch2Row(type: "Image", asset: "img_cat", kor: "고양이", eng: "")),
@@ -134,6 +151,14 @@ public class ValidationTests
             Ch2, 2, "next", "story/side/ss2.tsv is not in the content"),
         ["empty next entry"] = new(c => c.With(Ch2, Story("10\tVnTalkBox\tC\t0\t0\t0\t20||20\t-\t-\t-\t-\t0\t\t커피\tCoffee\t", Blank20)),
             Ch2, 2, "next", "an empty entry"),
+
+        // loops the story cannot leave
+        ["next id is the row itself"] = new(c => c.With(Ch2, Ch2Row(type: "NormalDialog", next: "10")),
+            Ch2, 2, "next", "once at row 10, the story never leaves"),
+        ["two rows that go to each other"] = new(c => c.With(Ch2, Story(
+                "10\tBlank\tC\t0\t0\t0\t20\t-\t-\t-\t-\t0\t\t\t\t",
+                "20\tNormalDialog\tL\t0\t0\t0\t10\t-\t-\t-\t-\t0\t\t응\tYes\t")),
+            Ch2, 2, "next", "once at rows 10, 20, the story never leaves"),
 
         // texts and choices
         ["text row without English"] = new(c => c.With(Ch2, Ch2Row(eng: "")),
@@ -168,6 +193,34 @@ public class ValidationTests
         var d = found[0];
         Assert.Equal((c.File, c.Line, c.Column), (d.File, d.Line, d.Column));
         Assert.Contains(c.Fragment, d.Message);
+    }
+
+    [Fact]
+    public void A_loop_across_chapters_is_named_in_each_file_with_the_rows_that_lead_into_it()
+    {
+        var mini = new MiniContent();
+        mini.With("story/main/ch1.tsv", mini.Files["story/main/ch1.tsv"].Replace("\t\tShow Lobby\t", "\t@2:10\t-\t"))
+            .With(Ch2, Ch2Row(type: "Blank", next: "@1:50", kor: "", eng: ""));
+        var found = mini.Compile().Diagnostics.Items.Select(d => (d.File, d.Line, d.Column, d.Message[..d.Message.IndexOf(',')])).ToList();
+        Assert.Equal(new[] { ("story/main/ch1.tsv", 5, "next", "once at rows 40"), (Ch2, 2, "next", "once at row 10") }, found);
+    }
+
+    [Theory]
+    [InlineData("through a choice", "10\tSelect\tC\t0\t0\t0\t20|20\t-\t-\t-\t-\t0\t\t가/나\tA/B\t", "20\tBlank\tC\t0\t0\t0\t10\t-\t-\t-\t-\t0\t\t\t\t")]
+    [InlineData("through the talk box", "10\tVnTalkBox\tC\t0\t0\t0\t20\t-\t-\t-\t-\t0\t\t응\tYes\t", "20\tVnBlank\tC\t0\t0\t0\t10\t-\t-\t-\t-\t0\t\t\t\t")]
+    [InlineData("with a branch out", "10\tBlank\tC\t0\t0\t0\t20|@1:50\tContains Event 3\t-\t-\t-\t0\t\t\t\t", "20\tBlank\tC\t0\t0\t0\t10\tSet Event 3\t-\t-\t-\t0\t\t\t\t")]
+    [InlineData("through an ending", "10\tBlank\tC\t0\t0\t0\t20\tShow End 0\t-\t-\t-\t0\t\t\t\t", "20\tBlank\tC\t0\t0\t0\t10\t-\t-\t-\t-\t0\t\t\t\t")]
+    public void A_loop_the_player_or_a_branch_can_leave_passes(string why, string row10, string row20)
+    {
+        var diags = new MiniContent().With(Ch2, Story(row10, row20)).Compile().Diagnostics.Items;
+        Assert.True(diags.Count == 0, why + ":\n" + string.Join("\n", diags.Select(d => d.Format())));
+    }
+
+    [Fact]
+    public void The_shipped_content_has_no_findings()
+    {
+        var diags = ContentCompiler.CompileFolder(GeneratedResources.RepoContent()).Diagnostics.Items;
+        Assert.True(diags.Count == 0, string.Join("\n", diags.Select(d => d.Format())));
     }
 
     [Fact]

@@ -66,4 +66,20 @@ public class SmokeRunTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("Usage", r.Output);
     }
+
+    [Fact]
+    public void Help_prints_the_usage_and_succeeds()
+    {
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(1), "--help");
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("Usage: Quorin", r.Output);
+    }
+
+    [Fact]
+    public void A_directory_given_as_the_script_is_refused_as_a_directory()
+    {
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(1), "--data-dir", Path.Combine(_folder, "data"), "--script", _folder);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("is a directory", r.Output);
+    }
 }

@@ -83,6 +83,7 @@ public static partial class ContentCompiler
             }
         }
 
+        CheckCommonTables(producedBy.Keys, diags);
         CheckStories(stories, cells);
         foreach (var s in stories)
         {
@@ -318,13 +319,37 @@ public static partial class ContentCompiler
             values[schema.NumIndex] = cells.Int(row, "num");
             foreach (var lang in LanguageColumns)
                 if (doc.Has(lang)) values[schema.IndexOf(lang)] = cells.Text(row, lang);
-            if (((string)values[schema.IndexOf(eng)]).Length == 0 && LanguageColumns.Any(l => ((string)values[schema.IndexOf(l)]).Length > 0))
-                cells.Warning(row, eng, $"text {values[schema.NumIndex]} has no English text; players of other languages see the Korean one");
+            // Every other language falls back to it.
+            if (((string)values[schema.IndexOf(eng)]).Length == 0)
+                cells.Error(row, eng, $"text {values[schema.NumIndex]} has no English text, which every row needs");
             table.Rows.Add(new CompiledRow(values, doc.File, row.Line));
         }
         CheckNumbers(table, doc, cells.Diagnostics);
         return table;
     }
+
+    // ---- the tables every start loads ----
+
+    /// <summary>
+    /// The base and common tables are all read before the title can be tapped, and a missing one stops the game.
+    /// The settings table is left to <see cref="CheckSettings"/>, which also names the keys it must hold.
+    /// </summary>
+    private static void CheckCommonTables(IEnumerable<string> produced, DiagnosticBag diags)
+    {
+        var have = produced.ToHashSet(StringComparer.Ordinal);
+        foreach (var name in DataBaseManager.CommonLoaderNames.Prepend(DataBaseManager.BaseDBLoaderName))
+        {
+            if (have.Contains(name) || name == nameof(SettingValue)) continue;
+            diags.Error(SourcePathOf(name), 0, "", 0, $"the {name} table is missing; the game loads {name}.bytes at every start");
+        }
+    }
+
+    private static string SourcePathOf(string table) => table switch
+    {
+        nameof(TableLoad.LanguageKOR) => "texts/Language.tsv",
+        DataBaseManager.BaseDBLoaderName => "texts/BaseDB.tsv",
+        _ => $"tables/{table}.tsv",
+    };
 
     // ---- settings ----
 

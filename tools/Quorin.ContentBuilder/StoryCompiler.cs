@@ -47,6 +47,8 @@ public static partial class ContentCompiler
         /// <summary>Language column name to text, after the asset is folded into kor.</summary>
         public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
         public bool FromAsset { get; init; }
+        /// <summary>A slot shows an ending card, a dream or the lobby: the chat pauses there.</summary>
+        public bool EndsChapter { get; init; }
     }
 
     private sealed class StorySource
@@ -92,17 +94,21 @@ public static partial class ContentCompiler
             Set(nameof(ChatData.thumbnail), cells.Int(row, "thumb"));
             Set(nameof(ChatData.nameCode), cells.Int(row, "name"));
             Set(nameof(ChatData.selectIndexRandom), cells.Bool(row, "rnd"));
+            var endsChapter = false;
             for (var s = 1; s <= 4; s++)
             {
                 var (command, param, value) = Slot(row, "s" + s, cells);
+                endsChapter |= command == (int)Command.Show && EndingShows.Contains((Parameter)param);
                 Set("command" + s, command);
                 Set("param" + s, param);
                 Set("value" + s, value);
             }
-            Set(nameof(ChatData.delay), cells.Float(row, "delay"));
+            var delay = cells.Float(row, "delay");
+            if (delay < 0) cells.Error(row, "delay", $"delay {row["delay"]} is negative; a delay is 0 or more seconds");
+            Set(nameof(ChatData.delay), delay);
 
             var asset = cells.Text(row, AssetColumn);
-            var line = new StoryLine { Source = row, Idx = idx, Num = num, Type = type, FromAsset = asset.Length > 0 };
+            var line = new StoryLine { Source = row, Idx = idx, Num = num, Type = type, FromAsset = asset.Length > 0, EndsChapter = endsChapter };
             ReadNext(row, target, line, cells);
             Set(nameof(ChatData.nextIndices), line.Next.Select(n => n.Target).ToArray());
 
@@ -225,6 +231,7 @@ public static partial class ContentCompiler
     private static void CheckStories(List<StorySource> stories, Cells cells)
     {
         var byKey = stories.ToDictionary(s => (s.Target.Side, s.Target.Number));
+        CheckLoops(stories, cells);
         foreach (var story in stories)
         {
             foreach (var line in story.Lines)

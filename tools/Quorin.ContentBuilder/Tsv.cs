@@ -29,8 +29,8 @@ public sealed class TsvRow
 
 /// <summary>
 /// A parsed TSV source. Lines starting with "#" and blank lines are skipped; the first other line is the
-/// header. Cells are not trimmed: spaces are data. A line may have fewer cells than the header (the missing
-/// trailing cells are empty) but not more.
+/// header. Cells are not trimmed: spaces are data. Every line has as many cells as the header has columns: a
+/// short line would read its missing fields as 0 without a word.
 /// </summary>
 public sealed class TsvDocument
 {
@@ -115,6 +115,9 @@ public sealed class TsvDocument
                 diags.Error(File, lineNo, "", Columns.Count + 1, $"the line has {cells.Length} cells but the header has {Columns.Count} columns");
                 cells = cells[..Columns.Count];
             }
+            else if (cells.Length < Columns.Count)
+                diags.Error(File, lineNo, Columns[cells.Length], cells.Length + 1,
+                    $"the line has {cells.Length} cells but the header has {Columns.Count} columns (an empty cell still needs its tab)");
             Rows.Add(new TsvRow(this, lineNo, cells));
         }
         if (HeaderLine == 0)

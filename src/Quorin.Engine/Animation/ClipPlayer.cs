@@ -123,13 +123,13 @@ public sealed class ClipPlayer : Component
 
     protected internal override void OnCreated()
     {
-        ClipSystem.For(Scene)?.Add(this);
+        Scene.Runtime?.Clips.Add(this);
         _registered = true;
     }
 
     protected internal override void OnDestroyed()
     {
-        if (_registered) ClipSystem.For(Scene)?.Remove(this);
+        if (_registered) Scene.Runtime?.Clips.Remove(this);
         _registered = false;
     }
 
@@ -305,7 +305,7 @@ public sealed class ClipPlayer : Component
             if (_shownSprites.TryGetValue(track, out var shown) && shown == name) return;
             _shownSprites[track] = name;
             if (name == null) { view.Sprite = null; return; }
-            var sprite = ClipSystem.For(Scene)?.SpriteLookup?.Invoke(name);
+            var sprite = Scene.Runtime?.Clips.SpriteLookup?.Invoke(name);
             if (sprite == null)
                 WarnOnce($"sprite:{name}", $"Clip {clip.Name} at {Node.Path}: no sprite \"{name}\"; the frame keeps its sprite");
             else view.Sprite = sprite;
@@ -331,7 +331,7 @@ public sealed class ClipPlayer : Component
     private void WarnOnce(string key, string message)
     {
         _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(key)) (Node?.Scene.Log ?? Runtime.CurrentOrNull?.Log)?.Warning(message);
+        if (_warned.Add(key)) Node?.Scene.Log.Warning(message);
     }
 
     public override string ToString() => $"ClipPlayer@{Node?.Path} [{(_state?.Name ?? "-")} {_time:0.###}s]";

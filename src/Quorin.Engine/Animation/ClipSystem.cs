@@ -1,39 +1,27 @@
-using System.Runtime.CompilerServices;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 
 namespace Quorin.Engine.Animation;
 
 /// <summary>
-/// The clip players of one runtime: evaluated once per frame in the frame loop's clip phase, in the order they
-/// came alive. Installing also teaches the asset catalog to read clips and clip graphs from JSON files
+/// The clip players of one runtime: evaluated once per frame in the Clips phase, in the order they came alive.
+/// It also teaches the asset catalog to read clips and clip graphs from JSON files
 /// (<c>Load&lt;AnimationClip&gt;("Animations/anim_phone_ring")</c>, <c>Load&lt;ClipGraph&gt;("Controllers/FadeClock")</c>).
 /// </summary>
 public sealed class ClipSystem
 {
-    private static readonly ConditionalWeakTable<SceneTree, ClipSystem> Installed = new();
-
     private readonly Runtime _runtime;
     private readonly List<ClipPlayer> _players = new();
     private int _removed;
 
-    private ClipSystem(Runtime runtime) => _runtime = runtime;
-
-    /// <summary>Installs clip playing into <paramref name="runtime"/> (again: the same instance).</summary>
-    public static ClipSystem Install(Runtime runtime)
+    internal ClipSystem(Runtime runtime)
     {
-        if (Installed.TryGetValue(runtime.Scene, out var existing)) return existing;
-        var system = new ClipSystem(runtime);
-        Installed.Add(runtime.Scene, system);
+        _runtime = runtime;
         var assets = runtime.Assets;
         assets.RegisterLoader(new[] { ".json" }, (file, path) => AnimationClip.Parse(LastPart(path), File.ReadAllText(file), runtime.Log));
         assets.RegisterLoader(new[] { ".json" }, (file, path) =>
             ClipGraph.Parse(LastPart(path), File.ReadAllText(file), clip => assets.Load<AnimationClip>(clip), runtime.Log));
-        runtime.Frames.ClipPass += system.RunPass;
-        return system;
     }
-
-    public static ClipSystem? For(SceneTree scene) => Installed.TryGetValue(scene, out var s) ? s : null;
 
     /// <summary>Finds the sprites that sprite tracks name (the game points it at its atlases); without it sprite tracks do nothing.</summary>
     public Func<string, Sprite?>? SpriteLookup { get; set; }
@@ -51,8 +39,8 @@ public sealed class ClipSystem
         _removed++;
     }
 
-    /// <summary>The clip phase: every active player, once.</summary>
-    private void RunPass()
+    /// <summary>The Clips phase: every active player, once.</summary>
+    internal void RunPass()
     {
         if (_removed > 0)
         {

@@ -113,7 +113,6 @@ public sealed class AudioMixer
     /// <summary>The resource the game's catalogue is read from.</summary>
     public const string DefaultCatalogPath = "AudioController/AudioController";
 
-    private static readonly ConditionalWeakTable<SceneTree, AudioMixer> ByScene = new();
 
     private readonly Runtime _rt;
     private readonly Dictionary<string, AudioCategory> _categories = new(StringComparer.Ordinal);
@@ -126,7 +125,6 @@ public sealed class AudioMixer
     {
         _rt = rt;
         Backend = backend;
-        ByScene.AddOrUpdate(rt.Scene, this);
         rt.Assets.RegisterLoader(new[] { ".wav", ".ogg" }, (file, path) =>
             AudioClip.FromFile(file, LastPart(path), out var error) ?? throw new FormatException(error));
         rt.Assets.RegisterLoader(new[] { ".json" }, (file, path) => AudioCatalog.Parse(File.ReadAllText(file), path, rt.Log));
@@ -143,9 +141,6 @@ public sealed class AudioMixer
             return new SilentAudioBackend(rt.Clock, rt.Log, "no sound backend");
         }
     }
-
-    /// <summary>The mixer of the runtime that owns this scene.</summary>
-    public static AudioMixer? For(SceneTree scene) => ByScene.TryGetValue(scene, out var m) ? m : null;
 
     public IAudioBackend Backend { get; private set; }
     public AudioCatalog? Catalog { get; private set; }

@@ -30,7 +30,7 @@ public sealed class SoundSource : Component
     /// <summary>Plays the clip from its start (again, when already playing); nothing while the node is hidden or the clip is missing.</summary>
     public void Play()
     {
-        var mixer = Node == null ? null : AudioMixer.For(Scene);
+        var mixer = Node == null ? null : Scene.Runtime?.Audio;
         if (mixer == null) return;
         if (!IsActiveAndEnabled)
         {
@@ -53,7 +53,7 @@ public sealed class SoundSource : Component
         if (_voice == null) return;
         var voice = _voice;
         _voice = null;
-        if (Node != null) AudioMixer.For(Scene)?.Stop(voice);
+        if (Node != null) Scene.Runtime?.Audio.Stop(voice);
     }
 
     protected internal override void OnDeactivated() => Stop();

@@ -22,8 +22,6 @@ public sealed class ScreenFader
     // 60 steps of 1/60 s must finish a one-second fade despite float rounding of the frame time.
     private const double EndTolerance = 1e-5;
 
-    private static readonly ConditionalWeakTable<SceneTree, ScreenFader> Attached = new();
-
     private readonly IGameClock _clock;
     private readonly Log _log;
     private readonly FadeLayer?[] _layers = new FadeLayer?[SlotCount];
@@ -35,15 +33,11 @@ public sealed class ScreenFader
     private readonly FadeMask?[] _seenMasks = new FadeMask?[SlotCount];
     private FadeMaskTexture[]? _masks;
 
-    public ScreenFader(IGameClock clock, Log log, SceneTree? scene = null)
+    public ScreenFader(IGameClock clock, Log log)
     {
         _clock = clock;
         _log = log;
-        if (scene != null) Attached.AddOrUpdate(scene, this);
     }
-
-    /// <summary>The fader drawn over a scene by the UI renderer, if one was attached.</summary>
-    public static ScreenFader? For(SceneTree scene) => Attached.TryGetValue(scene, out var f) ? f : null;
 
     public FadeState State { get; private set; } = FadeState.Clear;
     public float Coverage => (float)_coverage;

@@ -20,7 +20,7 @@ public sealed class AppEvents
     public void PostPause(bool paused) => _queue.Enqueue(new AppEvent(AppEventKind.Pause, paused));
     public void RequestQuit() => _queue.Enqueue(new AppEvent(AppEventKind.Quit));
 
-    /// <summary>Frame phase 1.</summary>
+    /// <summary>The AppEvents phase.</summary>
     internal void Deliver(SceneTree scene)
     {
         while (_queue.Count > 0)

@@ -80,6 +80,8 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            // The host owns time: its manual wall clock moves with the frames, as a real one would.
+            WallClock.Advance(FrameSeconds);
             Runtime.Frames.Step(FrameSeconds);
             if (Runtime.App.HasQuit && !_quitFlushed)
             {

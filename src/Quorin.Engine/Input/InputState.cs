@@ -29,7 +29,7 @@ public sealed class InputState
     public float Wheel { get; private set; }
     public string TypedText { get; private set; } = "";
 
-    /// <summary>Frame phase 2: apply the queued events and route pointer events.</summary>
+    /// <summary>The Input phase: apply the queued events and route pointer events.</summary>
     public void BeginFrame()
     {
         _pressed.Clear();

@@ -27,7 +27,7 @@ public sealed class DesktopAppServices : IAppServices
     /// <summary>What <see cref="Quit"/> calls; the window host passes one that asks the window to close.</summary>
     public Action? QuitAction { get; set; }
 
-    /// <summary>Where refusals and failures are written; null: the current runtime's log.</summary>
+    /// <summary>Where refusals and failures are written (the host sets the runtime's log); null: standard error.</summary>
     public Log? Log { get; set; }
 
     /// <summary>Starts the link handler; replaceable (tests record instead of starting anything).</summary>
@@ -99,8 +99,7 @@ public sealed class DesktopAppServices : IAppServices
 
     private void Write(LogLevel level, string message)
     {
-        var log = Log ?? Runtime.CurrentOrNull?.Log;
-        if (log != null) log.Write(level, message);
+        if (Log is { } log) log.Write(level, message);
         else Console.Error.WriteLine(message);
     }
 }

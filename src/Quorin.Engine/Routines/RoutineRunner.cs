@@ -55,10 +55,10 @@ public sealed class RoutineRunner
             if (r.Host == host && r.IsRunning) End(r);
     }
 
-    /// <summary>Phase 5: every routine whose wait is over, except end-of-frame waits.</summary>
+    /// <summary>The Routines phase: every routine whose wait is over, except end-of-frame waits.</summary>
     public void RunPass() => Pass(endOfFrame: false);
 
-    /// <summary>Phase 12: routines waiting for the end of the frame.</summary>
+    /// <summary>The EndOfFrame phase: routines waiting for the end of the frame.</summary>
     public void RunEndOfFramePass()
     {
         _inEndOfFramePass = true;

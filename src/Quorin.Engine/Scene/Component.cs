@@ -18,6 +18,8 @@ public abstract class Component
 
     public Node Node { get; internal set; } = null!;
     public SceneTree Scene => Node.Scene;
+    /// <summary>The runtime of this component's scene: the one way components reach the engine's services.</summary>
+    public Runtime Runtime => Node.Scene.Runtime ?? throw new InvalidOperationException($"{this} is in a scene without a runtime");
     public bool IsAlive => Node is { IsAlive: true } && !Removed;
     internal bool Removed;
 

@@ -24,6 +24,8 @@ public sealed class SceneTree
     }
 
     public Node Root { get; }
+    /// <summary>The runtime this scene belongs to; null only for a bare scene made by a test.</summary>
+    public Runtime? Runtime { get; internal init; }
     public IGameClock Clock { get; }
     public Log Log { get; }
     public RoutineRunner Routines { get; }
@@ -62,7 +64,7 @@ public sealed class SceneTree
         _pendingDestroy.Add(node);
     }
 
-    /// <summary>Runs the queued destroys (frame phase 9).</summary>
+    /// <summary>Runs the queued destroys (the Destroys phase).</summary>
     public void FlushDestroys()
     {
         while (_pendingDestroy.Count > 0)
@@ -76,7 +78,7 @@ public sealed class SceneTree
                     foreach (var c in n.ComponentList.ToArray())
                     {
                         Routines.StopAll(c);
-                        if (c.Created) Call(c, "OnDestroyed", c.OnDestroyed);
+                        DestroyHooks(c);
                     }
                 node.Detach();
                 MarkDrawOrderChanged();
@@ -133,11 +135,7 @@ public sealed class SceneTree
         foreach (var c in node.ComponentList.ToArray())
         {
             if (c.Removed) continue;
-            if (!c.Created)
-            {
-                c.Created = true;
-                Call(c, "OnCreated", c.OnCreated);
-            }
+            if (!c.Created) Create(c);
             RefreshComponent(c);
             if (!node.ActiveInHierarchy) return;   // a hook hid the node again
         }
@@ -164,9 +162,23 @@ public sealed class SceneTree
     internal void OnComponentAdded(Component c)
     {
         if (!c.Node.ActiveInHierarchy) return;
-        c.Created = true;
-        Call(c, "OnCreated", c.OnCreated);
+        Create(c);
         RefreshComponent(c);
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        // Held before its creation hook runs, so the hook may already reach the other managers through it.
+        if (c is ISceneSingleton) Runtime?.Singletons.Hold(c);
+        Call(c, "OnCreated", c.OnCreated);
+    }
+
+    private void DestroyHooks(Component c)
+    {
+        if (!c.Created) return;
+        if (c is ISceneSingleton) Runtime?.Singletons.Forget(c);
+        Call(c, "OnDestroyed", c.OnDestroyed);
     }
 
     internal void RemoveComponent(Component c)
@@ -175,7 +187,7 @@ public sealed class SceneTree
         c.Removed = true;
         RefreshComponent(c);
         Routines.StopAll(c);
-        if (c.Created) Call(c, "OnDestroyed", c.OnDestroyed);
+        DestroyHooks(c);
         c.Node.ComponentList.Remove(c);
     }
 
@@ -203,7 +215,7 @@ public sealed class SceneTree
 
     // ---- frame phases ----
 
-    /// <summary>Phase 3: the first-frame hook of every component activated since the last pass.</summary>
+    /// <summary>The FirstFrame phase: the first-frame hook of every component activated since the last pass.</summary>
     public void RunFirstFrameHooks()
     {
         for (var i = 0; i < _startQueue.Count; i++)
@@ -217,10 +229,10 @@ public sealed class SceneTree
         _startQueue.Clear();
     }
 
-    /// <summary>Phase 4: the per-frame hook of every live component, in activation order.</summary>
+    /// <summary>The Frame phase: the per-frame hook of every live component, in activation order.</summary>
     public void RunFrameHooks() => RunLiveHooks(after: false);
 
-    /// <summary>Phase 8: the after-frame hook.</summary>
+    /// <summary>The AfterFrame phase: the after-frame hook.</summary>
     public void RunAfterFrameHooks() => RunLiveHooks(after: true);
 
     private void RunLiveHooks(bool after)

@@ -20,7 +20,7 @@ namespace Quorin.Engine.Scripting;
 /// expect-text TEXT       fail unless a visible label contains TEXT
 /// quit                   quit as a player would; nothing may follow it
 /// </code>
-/// Blank lines are ignored. <c>#</c> starts a comment at the start of a line or after a blank, outside
+/// A script needs at least one step. Blank lines are ignored. <c>#</c> starts a comment at the start of a line or after a blank, outside
 /// double quotes (<c>expect-text Room#2</c> keeps its <c>#</c>; <c>"Room #2"</c> needs the quotes).
 /// TEXT and PATH are the rest of the line, or a double-quoted string (<c>\"</c> and <c>\\</c> escape).
 /// <c>tap</c> with exactly two numbers is a point; quote a path that looks like two numbers.
@@ -41,9 +41,15 @@ public sealed class PlayScript
     public string SourceName { get; }
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    public static PlayScript Load(string file) => Parse(File.ReadAllText(file), file);
+    /// <exception cref="ScriptParseException">The file is a directory, or as for <see cref="Parse"/>.</exception>
+    public static PlayScript Load(string file)
+    {
+        // Read as a file, a directory fails with "access denied", which points the wrong way.
+        if (Directory.Exists(file)) throw new ScriptParseException(file, "is a directory, not a play script");
+        return Parse(File.ReadAllText(file), file);
+    }
 
-    /// <exception cref="ScriptParseException">The first line that cannot be understood.</exception>
+    /// <exception cref="ScriptParseException">The first line that cannot be understood, or a script without steps.</exception>
     public static PlayScript Parse(string text, string sourceName)
     {
         var steps = new List<ScriptStep>();
@@ -64,6 +70,8 @@ public sealed class PlayScript
                 throw new ScriptParseException(sourceName, number, line, e.Message);
             }
         }
+        // A run that does nothing and passes would only hide a wrong or emptied file.
+        if (steps.Count == 0) throw new ScriptParseException(sourceName, "the script has no steps");
         return new PlayScript(sourceName, steps);
     }
 

@@ -1,8 +1,17 @@
 namespace Quorin.Engine.Scripting;
 
-/// <summary>A play script line that cannot be understood; nothing of the script has run.</summary>
+/// <summary>A play script line that cannot be understood, or a script that cannot be used at all; nothing of it has run.</summary>
 public sealed class ScriptParseException : FormatException
 {
+    /// <summary>A fault of the whole script rather than of one line: <see cref="LineNumber"/> is 0.</summary>
+    public ScriptParseException(string sourceName, string reason)
+        : base($"{sourceName}: {reason}")
+    {
+        SourceName = sourceName;
+        Line = "";
+        Reason = reason;
+    }
+
     public ScriptParseException(string sourceName, int lineNumber, string line, string reason)
         : base($"{sourceName} line {lineNumber}: {reason}: {line}")
     {

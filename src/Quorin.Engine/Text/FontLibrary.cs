@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Scene;
 
@@ -36,8 +36,6 @@ public sealed class FontLibrary : IFontLibrary
     // Tried, in order, when a chain ends up without Hangul (fixed Korean strings appear in every language).
     private static readonly string[] HangulCandidates =
         { "NanumGothic.ttf", "NanumSquareR.ttf", "NanumBarunGothic.ttf", "NotoSansKR-Regular.otf", "NotoSansKR-Regular.ttf", "DroidSansFallbackFull.ttf" };
-
-    private static readonly ConditionalWeakTable<SceneTree, FontLibrary> ByScene = new();
 
     private readonly Log _log;
     private readonly List<string> _folders = new();
@@ -222,21 +220,8 @@ public sealed class FontLibrary : IFontLibrary
         return new[] { "/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts") };
     }
 
-    /// <summary>The library of a runtime, made on first use from its content folder and log.</summary>
-    public static FontLibrary For(Runtime runtime)
-        => ByScene.GetValue(runtime.Scene, _ => new FontLibrary(runtime.Options.ContentFolder, runtime.Log));
+    /// <summary>System fonts only, for labels in a bare scene without a runtime (tests).</summary>
+    internal static FontLibrary SystemOnly => _systemOnly ??= new FontLibrary(null, new Log());
 
-    /// <summary>
-    /// The library of a scene: the one set with <see cref="Use(SceneTree, FontLibrary)"/>, else the current
-    /// runtime's when the scene is its own, else system fonts only.
-    /// </summary>
-    public static FontLibrary For(SceneTree scene)
-        => ByScene.GetValue(scene, s => Runtime.CurrentOrNull is { } rt && rt.Scene == s
-            ? new FontLibrary(rt.Options.ContentFolder, rt.Log)
-            : new FontLibrary(null, s.Log));
-
-    /// <summary>Makes labels of this runtime's scene use <paramref name="library"/> (hosts and tests).</summary>
-    public static void Use(Runtime runtime, FontLibrary library) => Use(runtime.Scene, library);
-
-    public static void Use(SceneTree scene, FontLibrary library) => ByScene.AddOrUpdate(scene, library);
+    [ThreadStatic] private static FontLibrary? _systemOnly;
 }

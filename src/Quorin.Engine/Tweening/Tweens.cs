@@ -158,7 +158,7 @@ public sealed class Tweens
         return n;
     }
 
-    /// <summary>The tween pass (frame phase 6).</summary>
+    /// <summary>The Tweens phase.</summary>
     internal void Step()
     {
         if (_inPass) return;

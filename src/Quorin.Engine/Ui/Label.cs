@@ -40,10 +40,10 @@ public sealed class Label : Graphic, ILayoutElement
 
     public Label() => HitTarget = false;
 
-    /// <summary>Where fonts come from: set explicitly, or the scene's library (<see cref="FontLibrary.For(SceneTree)"/>).</summary>
+    /// <summary>Where fonts come from: set explicitly, or the runtime's library (<see cref="Runtime.Fonts"/>).</summary>
     public IFontLibrary Fonts
     {
-        get => _fonts ?? FontLibrary.For(Scene);
+        get => _fonts ?? Scene.Runtime?.Fonts ?? FontLibrary.SystemOnly;
         set => _fonts = value;
     }
 

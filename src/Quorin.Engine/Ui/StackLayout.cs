@@ -69,7 +69,7 @@ public sealed class SafeArea : Component
 
     internal void Apply()
     {
-        var safe = UiSystem.For(Scene)?.SafeRect ?? UiSystem.FullCanvas;
+        var safe = Scene.Runtime?.Ui.SafeRect ?? UiSystem.FullCanvas;
         var min = new Vector2(safe.X / Placement.CanvasWidth, safe.Y / Placement.CanvasHeight);
         var max = new Vector2(safe.XMax / Placement.CanvasWidth, safe.YMax / Placement.CanvasHeight);
         var p = Node.Rect;

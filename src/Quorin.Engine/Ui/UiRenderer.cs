@@ -35,7 +35,7 @@ public sealed class UiRenderer
         for (var i = 0; i < _layers.Count; i++) Walk(_layers[i], list, 1f);
         _layers.Clear();
         // The screen fade covers everything, popups and banners included.
-        ScreenFader.For(scene)?.Draw(list);
+        scene.Runtime?.Fader.Draw(list);
     }
 
     private void Walk(Node node, DrawList list, float alpha)

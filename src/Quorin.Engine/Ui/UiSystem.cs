@@ -8,38 +8,24 @@ namespace Quorin.Engine.Ui;
 
 /// <summary>
 /// The UI toolkit of one runtime: the pointer router (installed as the input dispatcher), the layout pass and the
-/// renderer. Hosts call <see cref="Install"/> once; the window host draws with <see cref="Renderer"/>, a headless
+/// renderer. The runtime makes it; the window host draws with <see cref="Renderer"/>, a headless
 /// host can record each frame's draw list with <see cref="RecordFrames"/>.
 /// </summary>
 public sealed class UiSystem
 {
     public static readonly RectF FullCanvas = new(0, 0, Placement.CanvasWidth, Placement.CanvasHeight);
 
-    private static readonly ConditionalWeakTable<SceneTree, UiSystem> Installed = new();
-
     private readonly Runtime _runtime;
 
-    private UiSystem(Runtime runtime)
+    internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         Router = new PointerRouter(runtime);
         Renderer = new UiRenderer();
+        runtime.Input.Dispatcher = Router;
+        runtime.Frames.LayoutPass += RunLayout;
+        runtime.Frames.RenderPass += RecordIfWanted;
     }
-
-    /// <summary>Installs the toolkit into <paramref name="runtime"/> (again: the same instance).</summary>
-    public static UiSystem Install(Runtime runtime)
-    {
-        if (Installed.TryGetValue(runtime.Scene, out var existing)) return existing;
-        var ui = new UiSystem(runtime);
-        Installed.Add(runtime.Scene, ui);
-        runtime.Input.Dispatcher = ui.Router;
-        runtime.Frames.LayoutPass += ui.RunLayout;
-        runtime.Frames.RenderPass += ui.RecordIfWanted;
-        return ui;
-    }
-
-    /// <summary>The toolkit installed for this scene, if any.</summary>
-    public static UiSystem? For(SceneTree scene) => Installed.TryGetValue(scene, out var ui) ? ui : null;
 
     public PointerRouter Router { get; }
     public UiRenderer Renderer { get; }

@@ -75,7 +75,7 @@ public sealed class AppMain : MonoSingleton<AppMain>
     {
         // The back key acts on the game shell only while it is shown: over the title it has nothing to close
         // and must not ask to go to the lobby or to quit.
-        if (Runtime.Current.Input.WasReleased(Key.Escape) && GameUIComponent.Ins is { Node.ActiveInHierarchy: true } shell)
+        if (Runtime.Input.WasReleased(Key.Escape) && GameUIComponent.Ins is { Node.ActiveInHierarchy: true } shell)
             shell.OnEscClick();
 
         // Jobs queued while draining run in this same frame; a job that keeps queueing itself is cut off at a
@@ -85,12 +85,12 @@ public sealed class AppMain : MonoSingleton<AppMain>
         {
             if (++ran > MaxJobsPerFrame)
             {
-                Runtime.Current.Log.Warning($"AppMain: more than {MaxJobsPerFrame} jobs in one frame; {jobs.Count} left for the next frame");
+                Runtime.Log.Warning($"AppMain: more than {MaxJobsPerFrame} jobs in one frame; {jobs.Count} left for the next frame");
                 break;
             }
             var job = jobs.Dequeue();
             try { job(); }
-            catch (Exception e) { Runtime.Current.Log.Error("AppMain job", e); }
+            catch (Exception e) { Runtime.Log.Error("AppMain job", e); }
         }
     }
 
@@ -143,6 +143,8 @@ public sealed class AppMain : MonoSingleton<AppMain>
 
     /// <summary>Why the last chapter load could not start; null when it started.</summary>
     public string? chapterLoadError;
+    /// <summary>The damaged table files of the last chapter load, which was not started; null otherwise.</summary>
+    public string? chapterTableFault;
 
     /// <summary>Loads the current chapter's story tables, dropping the previous chapter's.</summary>
     public void DoChapterLoad(Action? endcallback)
@@ -163,16 +165,29 @@ public sealed class AppMain : MonoSingleton<AppMain>
             return;
         }
         chapterLoadError = null;
+        chapterTableFault = null;
         db.tableLoad?.ClearChatDataTables();
-        db.ChapterDataLoad(chapter, endcallback);
+        db.ChapterDataLoad(chapter, endcallback, fault => ChapterTablesDamaged(chapter, fault));
     }
 
     private void ChapterLoadFailed(int chapter, string logLine)
     {
-        Runtime.Current.Log.Error(logLine);
+        Runtime.Log.Error(logLine);
         var message = Core.System.StringTable.LangFormat(Define.STARTUP_MISSING_CHAPTER, Define.StartUpMissingChapterText, chapter);
         chapterLoadError = message;
-        if (GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;   // the title tells it
+        TellInGame(message);
+    }
+
+    private void ChapterTablesDamaged(int chapter, string fault)
+    {
+        chapterTableFault = fault;
+        TellInGame(Core.System.StringTable.LangFormat(Define.CHAPTER_DAMAGED, Define.ChapterDamagedText, chapter, fault));
+    }
+
+    /// <summary>A chapter that cannot be played, told over the shell; over the title the loading flow tells it.</summary>
+    private void TellInGame(string message)
+    {
+        if (GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
         shell.interactable = true;
         if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) SceneManager.EndMoveTitleSceneToGameScene();
         PopupMessageUtility.Ins?.CreateOneButtonPopup(message, Core.System.StringTable.Lang(Define.BTN_OK).content, null);

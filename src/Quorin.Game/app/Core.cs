@@ -5,6 +5,13 @@ using Quorin.Engine;
 /// <summary>Static holder of the one <see cref="_CoreSystem"/>, created on first use and kept for the run.</summary>
 public static class Core
 {
+    /// <summary>The running game's engine, for the game's static helpers and plain services (no scene object of
+    /// their own to reach it through). Components use their own <c>Runtime</c>.</summary>
+    public static Runtime Runtime => Quorin.Engine.Runtime.Current;
+
+    /// <summary>As <see cref="Runtime"/>, or null before a game runs on this thread.</summary>
+    public static Runtime? RuntimeOrNull => Quorin.Engine.Runtime.CurrentOrNull;
+
     private static _CoreSystem? _coreSystem;
     private static Runtime? _run;
 
@@ -13,7 +20,7 @@ public static class Core
         get
         {
             // One core system per run; a new run (a new game host in the same process) gets its own.
-            var run = Runtime.CurrentOrNull;
+            var run = RuntimeOrNull;
             if (_coreSystem == null || _run != run)
             {
                 _run = run;

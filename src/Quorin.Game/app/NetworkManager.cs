@@ -15,7 +15,7 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IAppLifecycl
     public Action<DateTime>? OnTimeUpdated { get; set; }
 
     /// <summary>The device's local date and time.</summary>
-    public static DateTime ServerTime => Runtime.CurrentOrNull?.WallClock.Now ?? DateTime.Now;
+    public static DateTime ServerTime => Core.RuntimeOrNull?.WallClock.Now ?? DateTime.Now;
 
     /// <summary>Runs <paramref name="endCallback"/> at once; the connection never fails, so <paramref name="failCallback"/> never runs.</summary>
     public static void CheckNetwork(Action? endCallback, Action? failCallback)

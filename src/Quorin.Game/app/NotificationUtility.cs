@@ -73,7 +73,7 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
         var banner = Ins;
         if (banner == null)
         {
-            Runtime.CurrentOrNull?.Log.Warning("NotificationUtility: no banner in the scene; banners will not be shown");
+            Core.RuntimeOrNull?.Log.Warning("NotificationUtility: no banner in the scene; banners will not be shown");
             return;
         }
         banner.DoInitialize();
@@ -93,7 +93,7 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
         var queue = Ins?.messageQueue;
         if (queue == null)
         {
-            Runtime.CurrentOrNull?.Log.Warning($"NotificationUtility: banner {info.MessageType} {info.Id} dropped: the banner is not initialised");
+            Core.RuntimeOrNull?.Log.Warning($"NotificationUtility: banner {info.MessageType} {info.Id} dropped: the banner is not initialised");
             return;
         }
         queue.Enqueue(info);
@@ -214,7 +214,7 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
             currentProcess = null;
         }
         // A slide still under way would end later and start a dismissal of its own.
-        Runtime.Current.Tweens.Kill(RectTransform);
+        Runtime.Tweens.Kill(RectTransform);
         if (!IsRunning) return;
         RectTransform.MoveAnchoredY(RectTransform.Height, SlideSeconds).SetEase(Ease.OutExpo).OnComplete(ResetBanner);
     }

@@ -47,7 +47,7 @@ public sealed class PrefabManager : MonoSingleton<PrefabManager>
     /// <summary>Fills both maps from the two template folders.</summary>
     public void Load()
     {
-        var assets = Runtime.Current.Assets;
+        var assets = Runtime.Assets;
         Fill(m_ChatCellViewDic, assets.LoadAll<ChatCellView>(Define.CHAT_CELL_VIEW_PREFAB_PATH), Define.CHAT_CELL_VIEW_PREFAB_PATH);
         Fill(m_VN_LogCellViewDic, assets.LoadAll<LogCell>(Define.VN_CHAT_CELL_VIEW_PREFAB_PATH), Define.VN_CHAT_CELL_VIEW_PREFAB_PATH);
     }
@@ -58,7 +58,7 @@ public sealed class PrefabManager : MonoSingleton<PrefabManager>
         {
             var name = template.Node.Name;
             if (!into.TryAdd(name, template))
-                Runtime.Current.Log.Warning($"PrefabManager: two templates named {name} under {folder}; the first is kept");
+                Core.Runtime.Log.Warning($"PrefabManager: two templates named {name} under {folder}; the first is kept");
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class PrefabManager : MonoSingleton<PrefabManager>
         var name = ((eChatCellViewPrefab)((int)_id + _position)).ToString();
         if (!m_ChatCellViewDic.TryGetValue(name, out var template) || !template.IsAlive)
         {
-            Runtime.Current.Log.Warning($"PrefabManager: no chat cell template {name} (kind {_id}, position {_position})");
+            Runtime.Log.Warning($"PrefabManager: no chat cell template {name} (kind {_id}, position {_position})");
             return null;
         }
         template.Initialize(_component);

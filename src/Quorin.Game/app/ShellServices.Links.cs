@@ -26,7 +26,7 @@ namespace qarn.ui
 
         private static bool IsKorean => DataManager.Ins?.LanguageSetting == Languages.KOR;
 
-        private static void OpenSitePage(string query) => Runtime.Current.Platform.OpenUrl(ServiceSiteUrl + query);
+        private static void OpenSitePage(string query) => Core.Runtime.Platform.OpenUrl(ServiceSiteUrl + query);
     }
 }
 
@@ -40,7 +40,7 @@ public sealed class EmailSender : Component
     public void OnClickEvent()
     {
         var link = BuildMailLink();
-        if (link != null) Runtime.Current.Platform.OpenUrl(link);
+        if (link != null) Runtime.Platform.OpenUrl(link);
     }
 
     /// <summary>The "mailto:" link; nothing (and a logged error) when the settings table has no support address.</summary>
@@ -50,12 +50,12 @@ public sealed class EmailSender : Component
         try { address = Core.System.Setting.ToString(CoreSystem.Setting.CM_ADRESS); }
         catch (KeyNotFoundException e)
         {
-            Runtime.Current.Log.Error($"EmailSender: no support address: {e.Message}");
+            Core.Runtime.Log.Error($"EmailSender: no support address: {e.Message}");
             return null;
         }
         if (string.IsNullOrWhiteSpace(address))
         {
-            Runtime.Current.Log.Error("EmailSender: the support address is empty");
+            Core.Runtime.Log.Error("EmailSender: the support address is empty");
             return null;
         }
         return "mailto:" + address.Trim() + "?subject=" + EscapeURL(Subject) + "&body=" + EscapeURL(Body());
@@ -64,7 +64,7 @@ public sealed class EmailSender : Component
     /// <summary>The message text: a prompt, then the version, device model and operating system between two rules.</summary>
     public static string Body()
     {
-        var platform = Runtime.Current.Platform;
+        var platform = Core.Runtime.Platform;
         var version = string.Format(CultureInfo.InvariantCulture, "v{0} ({1})", CoreSystem.VersionInfo.version, CoreSystem.VersionInfo.versionCode);
         var sb = new StringBuilder();
         sb.Append("Write Message to .").Append("\n\n");

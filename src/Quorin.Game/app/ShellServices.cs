@@ -203,7 +203,7 @@ public sealed partial class GameUIComponent
     {
         if (image == null || !TryTextureSize(image, out var tw, out var th))
         {
-            Runtime.CurrentOrNull?.Log.Warning("GameUIComponent: letter-box sizing without an image or sprite");
+            Core.RuntimeOrNull?.Log.Warning("GameUIComponent: letter-box sizing without an image or sprite");
             return;
         }
         var shell = ShellSize();

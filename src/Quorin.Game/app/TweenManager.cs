@@ -24,7 +24,7 @@ public sealed class TweenManager : MonoSingleton<TweenManager>
     public const float FadeDuration = 0.4f;
     public const float StaggerStep = 0.05f;
 
-    private static Tweens Engine => Runtime.Current.Tweens;
+    private Tweens Engine => Runtime.Tweens;
 
     /// <summary>A screen's open (<paramref name="isOpen"/>) or close animation; the close runs <paramref name="endCallback"/> at its end.</summary>
     public void TabUITweenTest(TabUIComponent tab, bool isOpen, Action? endCallback)
@@ -106,7 +106,7 @@ public sealed class TweenManager : MonoSingleton<TweenManager>
             if (target.canvasGroup != null) target.canvasGroup.Alpha = 1f;
             if (target.backgroundImageRect != null) target.backgroundImageRect.LocalScale = Vector3.One;
         }
-        else if (target.IsAlive) Runtime.Current.Pool.Recycle(target.Node);
+        else if (target.IsAlive) Core.Runtime.Pool.Recycle(target.Node);
         endCallback?.Invoke();
     }
 

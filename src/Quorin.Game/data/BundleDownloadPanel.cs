@@ -46,7 +46,7 @@ public sealed class BundleDownloadPanel : Component
 
     protected override void OnFrame()
     {
-        currentTime += Runtime.Current.Clock.Delta;
+        currentTime += Runtime.Clock.Delta;
         if (currentTime >= targetTime) OnRightBtnClick();
     }
 

@@ -19,7 +19,7 @@ public sealed partial class BundleManager
     /// <summary>The running or last finished download.</summary>
     public BundleHandle<long>? DownloadHandle => downloadHandle;
 
-    private static BundleLoader Bundles => Runtime.Current.Bundles;
+    private BundleLoader Bundles => Runtime.Bundles;
 
     /// <summary>Catalogue check, then the size of <see cref="assetLabel"/>: nothing to fetch completes at once, else the player is asked.</summary>
     public void DownloadStartAsync()
@@ -90,7 +90,7 @@ public sealed partial class BundleManager
                 }
                 DownloadBundle();
             },
-            strings.BaseDBLang(QuitButtonTextId).content, () => Runtime.Current.Platform.Quit());
+            strings.BaseDBLang(QuitButtonTextId).content, () => Runtime.Platform.Quit());
     }
 
     /// <summary>Downloads every label's content, showing the progress on the panel.</summary>

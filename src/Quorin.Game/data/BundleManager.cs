@@ -35,7 +35,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
 
     public BundleManager() => loadSpriteDictionary = new Dictionary<string, Sprite>(StringComparer.Ordinal);
 
-    private static Quorin.Engine.Diagnostics.Log? Log => Runtime.CurrentOrNull?.Log;
+    private static Quorin.Engine.Diagnostics.Log? Log => Core.RuntimeOrNull?.Log;
 
     // =====================================================================================================
     // Screens
@@ -54,7 +54,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
         }
 
         // One lobby at a time: a lobby made again replaces the old one instead of stacking over it.
-        if (shell.LiveLobby is { } oldLobby) Runtime.Current.Scene.Destroy(oldLobby.Node);
+        if (shell.LiveLobby is { } oldLobby) Core.Runtime.Scene.Destroy(oldLobby.Node);
         var lobby = root.Get<LobbyUIComponent>();
         shell.lobbyUIComponent = lobby;
         if (lobby == null) Log?.Error("BundleManager: the \"LobbyUI\" template has no LobbyUIComponent on its root");
@@ -65,7 +65,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
         fonts?.ApplyToNewUI(shell.Node, false, true);
 
         if (shell.LiveChat is { } chat)
-            Runtime.Current.Scene.Destroy(ChatRoot(chat));
+            Core.Runtime.Scene.Destroy(ChatRoot(chat));
         shell.chatUIComponent = null;
 
         root.SetActive(true);
@@ -85,7 +85,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
         }
 
         // One chat screen at a time, like the lobby.
-        if (shell.LiveChat is { } oldChat) Runtime.Current.Scene.Destroy(ChatRoot(oldChat));
+        if (shell.LiveChat is { } oldChat) Core.Runtime.Scene.Destroy(ChatRoot(oldChat));
         var chat = root.GetInSelfOrBelow<ChatUIComponent>(includeInactive: true);
         shell.chatUIComponent = chat;
         if (chat == null) Log?.Error("BundleManager: the \"ChatUI\" template has no ChatUIComponent");
@@ -98,7 +98,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
 
         if (chat != null) Guard(chat.Initialize, "initialising the chat screen");
 
-        if (shell.LiveLobby is { } lobby) Runtime.Current.Scene.Destroy(lobby.Node);
+        if (shell.LiveLobby is { } lobby) Core.Runtime.Scene.Destroy(lobby.Node);
         shell.lobbyUIComponent = null;
 
         if (chat != null) Guard(chat.OnComponentAppears, "showing the chat screen");
@@ -108,7 +108,7 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
     private static Node ChatRoot(ChatUIComponent chat) => chat.parentObject is { IsAlive: true } root ? root : chat.Node;
 
     private static Node? Instantiate(string resource, Node parent)
-        => Runtime.CurrentOrNull?.Assets.Instantiate(resource, parent);
+        => Core.RuntimeOrNull?.Assets.Instantiate(resource, parent);
 
     private static void RunCallback(Action? callback, string what)
     {

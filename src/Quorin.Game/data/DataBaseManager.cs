@@ -43,6 +43,8 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
 
     public bool isBaseDBLoad;
     public bool isChapterDBLoad;
+    /// <summary>The base and common table files that failed to load (one line each); null when every one loaded.</summary>
+    public string? commonTableFault;
 
     public readonly Dictionary<NodeType, int> nodeTypes = IdentityMap<NodeType>();
     public readonly Dictionary<Command, int> commands = IdentityMap<Command>();
@@ -70,7 +72,7 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
     {
         Init();
         if (m_tableLoad == null)
-            Runtime.Current.Log.Error($"DataBaseManager: no table loader on its object; the {stage} stage cannot load");
+            Runtime.Log.Error($"DataBaseManager: no table loader on its object; the {stage} stage cannot load");
         return m_tableLoad;
     }
 
@@ -96,7 +98,11 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
     {
         var loader = Loader("common");
         if (loader == null) return;
-        m_callBack = callback;
+        m_callBack = () =>
+        {
+            commonTableFault = loader.TakeFailures(CommonLoaderNames.Prepend(BaseDBLoaderName));
+            callback?.Invoke();
+        };
         loader.readComplete = OnCompleteLoadTable;
         foreach (var name in CommonLoaderNames) loader.RunLoader(name);
     }
@@ -104,9 +110,11 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
     /// <summary>
     /// Reads the story rows and texts of one chapter, of the side story or the main story as
     /// <c>DataManager.isSideStory</c> says. A chapter whose first row is already in both chat tables calls back at once.
+    /// When a file of the chapter fails to load, its rows are dropped and <paramref name="myOnFault"/> gets the
+    /// failures instead of the callback: a chapter that would stop after its first rows is not started at all.
     /// </summary>
     /// <exception cref="NotImplementedException">the chapter has no row or text loader.</exception>
-    public void ChapterDataLoad(int myChapterID, Action? myOnCallback)
+    public void ChapterDataLoad(int myChapterID, Action? myOnCallback, Action<string>? myOnFault = null)
     {
         var key = Define.CHAPTER_FIRST_NUM + myChapterID * Define.DIGIT_VAR;
         if (Table.ChatData.ContainsKey(key) && Table.ChatLanguage.ContainsKey(key))
@@ -125,6 +133,13 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
 
         m_callBack = () =>
         {
+            if (loader.TakeFailures(new[] { rowLoader, textLoader }) is { } fault)
+            {
+                Runtime.Log.Error($"DataBaseManager: chapter {myChapterID} did not load whole and is not started:\n{fault}");
+                loader.ClearChatDataTables();
+                myOnFault?.Invoke(fault);
+                return;
+            }
             myOnCallback?.Invoke();
             isChapterDBLoad = true;
         };
@@ -154,7 +169,7 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
     {
         var message = loaderName + " is not found";
         // Whoever waits for this chapter's tables would wait for ever: say so plainly.
-        Runtime.Current.Log.Error($"DataBaseManager: {message}; chapter {chapter} cannot load and its load callback will not run");
+        Core.Runtime.Log.Error($"DataBaseManager: {message}; chapter {chapter} cannot load and its load callback will not run");
         throw new NotImplementedException(message);
     }
 

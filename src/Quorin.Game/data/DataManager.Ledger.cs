@@ -51,7 +51,7 @@ public sealed partial class DataManager
         var next = (long)held + amount;
         if (next < 0)
         {
-            Runtime.Current.Log.Warning($"DataManager: {type} {amount} refused: only {held} held");
+            Runtime.Log.Warning($"DataManager: {type} {amount} refused: only {held} held");
             failCallback?.Invoke();
             return false;
         }
@@ -115,25 +115,25 @@ public sealed partial class DataManager
     {
         if (item == null)
         {
-            Runtime.Current.Log.Warning("DataManager: item count change for an item that is not in the table");
+            Runtime.Log.Warning("DataManager: item count change for an item that is not in the table");
             return false;
         }
         var old = GetItemCnt(item.NUM);
         if (changeValue > 0 && item.itemType == (int)ItemType.Buff && old > 0)
         {
-            Runtime.Current.Log.Warning($"DataManager: buff item {item.NUM} is already held; {changeValue} more not given");
+            Runtime.Log.Warning($"DataManager: buff item {item.NUM} is already held; {changeValue} more not given");
             return false;
         }
         var wanted = (long)old + changeValue;
         if (wanted < 0)
         {
-            Runtime.Current.Log.Warning($"DataManager: item {item.NUM} {changeValue} refused: only {old} held");
+            Runtime.Log.Warning($"DataManager: item {item.NUM} {changeValue} refused: only {old} held");
             return false;
         }
         var next = (int)Math.Min(wanted, int.MaxValue);
         if (next > item.maxItemCnt)
         {
-            Runtime.Current.Log.Warning($"DataManager: item {item.NUM} held at its maximum {item.maxItemCnt}; {next - item.maxItemCnt} not given");
+            Runtime.Log.Warning($"DataManager: item {item.NUM} held at its maximum {item.maxItemCnt}; {next - item.maxItemCnt} not given");
             next = Math.Max(item.maxItemCnt, 0);
         }
         UserData.Cache(userData.item, item.NUM, next);

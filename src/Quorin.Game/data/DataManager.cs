@@ -129,8 +129,8 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     private string _backGroundImg = Define.DEFAULT_BG_IMG;
     private KeyedFileStore? _files;
 
-    private KeyedFileStore Files => _files ??= Runtime.Current.Files;
-    private static PreferenceStore Prefs => Runtime.Current.Prefs;
+    private KeyedFileStore Files => _files ??= Runtime.Files;
+    private static PreferenceStore Prefs => Core.Runtime.Prefs;
     private static OptionSetting Options => Core.System.OptionSetting;
     private static OpitonSettingWithPlaying PlayFacts => Core.System.OpitonSettingWithPlaying;
 
@@ -139,7 +139,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     private static string SlotKey(string prefix, int slot) => prefix + slot.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Keeps the save store the run uses; its settings are the store's own and never changed.</summary>
-    public void InitDefaultSaveSetting() => _files = Runtime.Current.Files;
+    public void InitDefaultSaveSetting() => _files = Runtime.Files;
 
     // =====================================================================================================
     // Identity and chapter
@@ -235,7 +235,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
             catch (KeyNotFoundException e)
             {
                 // A settings table without the default amounts must not cost the rest of the save.
-                Runtime.Current.Log.Error($"DataManager: the currency amounts were not saved again: {e.Message}");
+                Runtime.Log.Error($"DataManager: the currency amounts were not saved again: {e.Message}");
             }
         }
 
@@ -561,7 +561,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     // Advert display times (preferences, as date text in universal time)
     // =====================================================================================================
 
-    private static DateTime UtcNow => Runtime.Current.WallClock.Now.ToUniversalTime();
+    private DateTime UtcNow => Runtime.WallClock.Now.ToUniversalTime();
 
     public void SetLastInterstitialAdDisplayedTime()
     {

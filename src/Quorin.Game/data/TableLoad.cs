@@ -8,12 +8,15 @@ public sealed class ReadJobData
 {
     public string tableDBPath = "";
     public Action<TableReader>? action;
+    /// <summary>An empty file is a fault: the text and story tables are never shipped without rows.</summary>
+    public bool needsRows;
 }
 
 /// <summary>
 /// Fetches the table files one at a time, decodes each within the frame its bytes arrive and files its rows
 /// into <see cref="Table"/>. When the queue has stayed empty for one whole second, <see cref="readComplete"/>
-/// runs. A file that cannot be fetched or decoded is logged and skipped; the rows filed before a fault stay.
+/// runs. A file that cannot be fetched or decoded is logged and skipped; the rows filed before a fault stay,
+/// and the fault is kept for the load stage to take (<see cref="TakeFailures"/>), which decides what it means.
 /// </summary>
 public sealed class TableLoad : Component
 {
@@ -25,6 +28,8 @@ public sealed class TableLoad : Component
     public Action? readComplete;
 
     private readonly Queue<ReadJobData> jobs = new();
+    // By file path, in the order they failed.
+    private readonly List<(string path, string line)> failures = new();
     private readonly Wait d1;
 
     public TableLoad()
@@ -34,11 +39,23 @@ public sealed class TableLoad : Component
 
     public int JobCount => jobs.Count;
 
+    /// <summary>
+    /// Which of the named files failed since they were last taken, one line each ("path, reason"); null when none
+    /// did. Stages that overlap in the queue each take only their own files.
+    /// </summary>
+    public string? TakeFailures(IEnumerable<string> names)
+    {
+        var paths = new HashSet<string>(names.Select(LocationOf), StringComparer.Ordinal);
+        var taken = failures.Where(f => paths.Contains(f.path)).Select(f => f.line).ToList();
+        failures.RemoveAll(f => paths.Contains(f.path));
+        return taken.Count == 0 ? null : string.Join("\n", taken);
+    }
+
     /// <summary>The writable data folder followed by "/".</summary>
-    public static string DATA_PATH => Runtime.Current.Platform.WritableDataFolder + "/";
+    public static string DATA_PATH => Core.Runtime.Platform.WritableDataFolder + "/";
 
     /// <summary>The folder the table files ship in.</summary>
-    public static string DataFolder => Path.Combine(Runtime.Current.Platform.ReadOnlyDataFolder, "Data");
+    public static string DataFolder => Path.Combine(Core.Runtime.Platform.ReadOnlyDataFolder, "Data");
 
     /// <summary>Where the file of the named table lies: the data folder, "/", the name and ".bytes".</summary>
     public static string LocationOf(string name) => DataFolder + "/" + name + ".bytes";
@@ -117,7 +134,7 @@ public sealed class TableLoad : Component
     {
         if (name == null || !Loaders.TryGetValue(name, out var entry))
         {
-            Runtime.Current.Log.Warning($"TableLoad: no loader named \"{name}\"");
+            Runtime.Log.Warning($"TableLoad: no loader named \"{name}\"");
             return;
         }
         StartRoutine(RunNextFrame(entry), "RunLoader " + name);
@@ -191,7 +208,7 @@ public sealed class TableLoad : Component
     /// <summary>Queues the read of the named file, whose records are <typeparamref name="T"/>.</summary>
     public bool Read<T>(string fileName) where T : BReader, new()
     {
-        jobs.Enqueue(new ReadJobData { tableDBPath = LocationOf(fileName), action = Decoder<T>.Callback });
+        jobs.Enqueue(new ReadJobData { tableDBPath = LocationOf(fileName), action = Decoder<T>.Callback, needsRows = Decoder<T>.NeedsRows });
         // A routine stopped from outside (its object hidden) must not leave the loader waiting for it forever.
         if (working == null || !working.IsRunning) working = StartRoutine(DoRead(), nameof(DoRead));
         return true;
@@ -208,7 +225,7 @@ public sealed class TableLoad : Component
             while (jobs.Count > 0)
             {
                 var job = jobs.Dequeue();
-                var fetch = FileFetch.Begin(job.tableDBPath);
+                var fetch = Runtime.Assets.Fetch(job.tableDBPath);
                 while (!fetch.IsDone) yield return Waits.NextFrame;
                 Complete(job, fetch);
             }
@@ -219,12 +236,17 @@ public sealed class TableLoad : Component
         readComplete?.Invoke();
     }
 
-    private static void Complete(ReadJobData job, FetchHandle fetch)
+    private void Complete(ReadJobData job, FetchHandle fetch)
     {
-        // An empty file is a table with no rows, not a failure.
         if (fetch.Error != null || fetch.Bytes == null)
         {
             Fail(job, fetch.Error ?? "no data");
+            return;
+        }
+        // Elsewhere an empty file is a table with no rows, not a failure.
+        if (fetch.Bytes.Length == 0 && job.needsRows)
+        {
+            Fail(job, "the file is empty");
             return;
         }
         var reader = new TableReader(fetch.Bytes);
@@ -243,12 +265,17 @@ public sealed class TableLoad : Component
         }
     }
 
-    private static void Fail(ReadJobData job, string error)
-        => Runtime.Current.Log.Warning(LoadFailedText + job.tableDBPath + ", " + error);
+    private void Fail(ReadJobData job, string error)
+    {
+        var line = LoadFailedText + job.tableDBPath + ", " + error;
+        failures.Add((job.tableDBPath, line));
+        Runtime.Log.Warning(line);
+    }
 
     private static class Decoder<T> where T : BReader, new()
     {
         public static readonly Action<TableReader> Callback = Decode;
+        public static readonly bool NeedsRows = typeof(LanguageRow).IsAssignableFrom(typeof(T)) || typeof(ChatData).IsAssignableFrom(typeof(T));
 
         private static void Decode(TableReader reader)
         {

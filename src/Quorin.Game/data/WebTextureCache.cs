@@ -18,7 +18,7 @@ public static class WebTextureCache
     {
         if (Textures.TryGetValue(uri, out var cached)) return Task.FromResult(cached);
         var done = new TaskCompletionSource<TextureRef>();
-        FileFetch.Begin(uri).Completed += fetch =>
+        Core.Runtime.Assets.Fetch(uri).Completed += fetch =>
         {
             var w = 0;
             var h = 0;
@@ -44,7 +44,7 @@ public static class WebTextureCache
     {
         if (uri.Contains("://", StringComparison.Ordinal) && Uri.TryCreate(uri, UriKind.Absolute, out var parsed) && parsed.IsFile)
             return parsed.LocalPath;
-        return Path.GetFullPath(Path.IsPathRooted(uri) ? uri : Path.Combine(Runtime.Current.Options.ContentFolder, uri));
+        return Path.GetFullPath(Path.IsPathRooted(uri) ? uri : Path.Combine(Core.Runtime.Options.ContentFolder, uri));
     }
 
     private static bool TryReadPngSize(byte[] bytes, out int width, out int height)

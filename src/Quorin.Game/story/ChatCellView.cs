@@ -40,7 +40,7 @@ public class ChatCellView : RecyclingListCell
     /// <summary>The list sets the cell's height too; setting it here keeps a cell measured outside the list consistent.</summary>
     protected void SetOwnHeight(float height) => RectTransform.Height = height;
 
-    protected internal void Warn(string message) => Runtime.CurrentOrNull?.Log.Warning($"{GetType().Name}: {message}");
+    protected internal void Warn(string message) => Scene.Log.Warning($"{GetType().Name}: {message}");
 }
 
 /// <summary>The base of the visual-novel log cell: the fields of a speech cell, filled by its subclasses.</summary>

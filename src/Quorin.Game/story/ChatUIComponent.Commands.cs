@@ -332,7 +332,7 @@ public partial class ChatUIComponent
         yield break;
     }
 
-    private static void CmdWarning(string message) => Runtime.CurrentOrNull?.Log.Warning("Story command: " + message);
+    private static void CmdWarning(string message) => Core.RuntimeOrNull?.Log.Warning("Story command: " + message);
 
     private static void CmdSetInteractable(bool on)
     {

@@ -72,7 +72,7 @@ public partial class ChatUIComponent : IClickReceiver
     {
         if (vnUIComponent is { } vn)
         {
-            var now = Runtime.Current.Clock.RealTime;
+            var now = Runtime.Clock.RealTime;
             if (now - vn.clickTime < clickInterval) return;
             vn.clickTime = now;
         }
@@ -91,7 +91,7 @@ public partial class ChatUIComponent : IClickReceiver
     {
         if (vnUIComponent is { } vn)
         {
-            var now = Runtime.Current.Clock.RealTime;
+            var now = Runtime.Clock.RealTime;
             if (now - vn.clickTime < clickInterval) return;
             vn.clickTime = now;
         }

@@ -9,7 +9,8 @@ using Parameter = TagManager.Table.Tag.Parameter;
 
 namespace qarn.ui;
 
-/// <summary>The row machine: showing a row, leaving it, the continuation after a choice, the random row, the skippable wait.</summary>
+/// <summary>The row machine: showing a row (each family of row types in its own file: ChatRows, OverlayRows,
+/// VnRows), its one hand-back, leaving it, the continuation after a choice, the random row, the skippable wait.</summary>
 public partial class ChatUIComponent
 {
     // Rows whose number within a chapter leaves 10 over 10000 run even while paused (a chapter's first row).
@@ -30,50 +31,74 @@ public partial class ChatUIComponent
     /// <summary>Shows the current row; nothing guards against a second showing.</summary>
     public void ProcessChatdataProc(bool skipDelay) => StartRoutine(ProcessChatData(skipDelay), nameof(ProcessChatData));
 
-    // A row is handed back once per showing, and only once its own display has reached its hand-off: an overlay's tap
-    // and the row's own wait may both try, and a second hand-back would skip or double rows.
-    private bool _rowDisplayBusy;
-    private bool _handedBack;
-    private int _rowShown;
+    // Where the shown row stands with its hand-back. A row is handed back once per showing, and only once its own
+    // display has reached its hand-off: an overlay's tap and the row's own wait may both try, and a second
+    // hand-back would skip or double rows.
+    private enum HandBack
+    {
+        /// <summary>No hand-back is pending or done: a tap, the resume or the row's own hand-off may hand it back.</summary>
+        Open,
+        /// <summary>The row's display runs; nothing hands it back before it reaches its hand-off.</summary>
+        Displaying,
+        /// <summary>The row <see cref="_handBackRow"/> was handed back; only a row moved on to may be again.</summary>
+        Done,
+    }
+
+    private HandBack _handBack;
+    private int _handBackRow;
 
     /// <summary>Leaves the current row, unless a continuation already runs or the row was already handed back.</summary>
-    public void ContinueToNextIdProc()
+    public void ContinueToNextIdProc() => HandBackRow(ContinueToNextId(), nameof(ContinueToNextId));
+
+    /// <summary>Goes on with the option <paramref name="selectIndex"/> (from 0) of the current choice row.</summary>
+    public void ContinueToNextIdProc(int selectIndex)
     {
         if (chatProcessCor is { IsRunning: true }) return;
-        if (_rowDisplayBusy || (_handedBack && Data?.Id == _rowShown)) return;
-        _handedBack = true;
-        chatProcessCor = StartRoutine(ContinueToNextId(), nameof(ContinueToNextId));
+        StartContinuation(ContinueToNextId(selectIndex), nameof(ContinueToNextId));
+    }
+
+    private void HandBackRow(IEnumerator<Wait?> continuation, string name)
+    {
+        if (chatProcessCor is { IsRunning: true }) return;
+        if (_handBack == HandBack.Displaying || (_handBack == HandBack.Done && Data?.Id == _handBackRow)) return;
+        _handBack = HandBack.Done;
+        StartContinuation(continuation, name);
+    }
+
+    // A continuation that ends at once (nothing to wait for) leaves no routine behind.
+    private void StartContinuation(IEnumerator<Wait?> continuation, string name)
+    {
+        chatProcessCor = StartRoutine(continuation, name);
         if (chatProcessCor is { IsRunning: false }) chatProcessCor = null;
     }
 
     // The row's own display hands itself back.
     private void HandOff()
     {
-        _rowDisplayBusy = false;
+        if (_handBack == HandBack.Displaying) _handBack = HandBack.Open;
         ContinueToNextIdProc();
     }
 
-    /// <summary>Goes on with the option <paramref name="selectIndex"/> (from 0) of the current choice row.</summary>
-    public void ContinueToNextIdProc(int selectIndex)
+    // Parked while paused: the resume hands the row back again.
+    private void ParkHandBack()
     {
-        if (chatProcessCor is { IsRunning: true }) return;
-        chatProcessCor = StartRoutine(ContinueToNextId(selectIndex), nameof(ContinueToNextId));
-        if (chatProcessCor is { IsRunning: false }) chatProcessCor = null;
+        _continuousChatDataProcessRequired = true;
+        _handBack = HandBack.Open;
+        chatProcessCor = null;
     }
 
     private IEnumerator<Wait?> Wait(ChatData row) => WaitForSeconds(TypingDelay(row));
 
     public IEnumerator<Wait?> ProcessChatData(bool skipDelay)
     {
-        _rowDisplayBusy = true;
-        _handedBack = false;
+        _handBack = HandBack.Displaying;
         try
         {
             foreach (var w in ShowRow(skipDelay)) yield return w;
         }
         finally
         {
-            _rowDisplayBusy = false;
+            if (_handBack == HandBack.Displaying) _handBack = HandBack.Open;
         }
     }
 
@@ -85,200 +110,19 @@ public partial class ChatUIComponent
         var row = CurrentRow();
         yield return waitFrame;
         if (row == null) yield break;
-        _rowShown = row.num;
+        _handBackRow = row.num;
 
         SetChatType(GetChatType(row));
         var type = (NodeType)row.type;
-        switch (type)
-        {
-            case NodeType.Blank or NodeType.Event or NodeType.VnBlank:
-                Route(ePopoverUI.BLANK, row);
-                HandOff();
-                break;
-            case NodeType.VnBlankClear:
-                HideTalkBox();
-                Route(ePopoverUI.BLANK, row);
-                HandOff();
-                break;
-            case NodeType.SkipStop:
-                isChatSkip = false;
-                Route(ePopoverUI.BLANK, row);
-                HandOff();
-                break;
-            case NodeType.Blank_Playsound:
-                HandOff();
-                break;
-            case NodeType.NormalDialog or NodeType.SystemMessage or NodeType.Image or NodeType.Artifact or NodeType.Stat
-                or NodeType.SystemMessage2 or NodeType.Space or NodeType.AchievementImg:
-                Route(ePopoverUI.CHAT_CELL, row);
-                if (!skipDelay && !isChatSkip) yield return Waits.Run(Wait(row));
-                foreach (var w in CellsStep(row)) yield return w;
-                break;
-            case NodeType.Monolog:
-                if (!skipDelay) yield return Waits.Run(Wait(row));
-                if (!m_isRunningOn) SetOnRunning();
-                Route(ePopoverUI.monologPopoverUIComponent, row);
-                if (isChatSkip)
-                {
-                    scroller?.ReloadData(1f);
-                    m_isRunningOn = true;
-                    HandOff();
-                    break;
-                }
-                yield return Waits.Run(Wait(row));
-                scroller?.ReloadData(1f);
-                m_isRunningOn = true;
-                HandOff();
-                break;
-            case NodeType.Animation:
-                foreach (var w in ShowAnimation(row, skipDelay)) yield return w;
-                break;
-            case NodeType.Select:
-            {
-                isChatSkip = false;
-                var lastVisible = IsLastCellVisible();
-                Route(ePopoverUI.NONE, row);
-                AddEntry(row.num, false);
-                ResizeScrollRect(lastVisible);
-                SetPlayPauseBtnEnable(false);
-                break;
-            }
-            case NodeType.TimeSelect:
-                isChatSkip = false;
-                SetOnRunning();
-                AddEntry(row.num, false);
-                Route(ePopoverUI.TIME_SELECT, row);
-                break;
-            case NodeType.Image_ForcePopup:
-            {
-                if (!skipDelay && !isChatSkip) yield return Waits.Run(Wait(row));
-                var lastVisible = IsLastCellVisible();
-                SetPopoverUIComponent(ePopoverUI.imagePopoverUIComponent, row.num, lastVisible, true);
-                if (!isChatSkip) yield return Waits.Run(Wait(row));
-                vnUIComponent?.vNlogUIComponent?.AddLog(row, true);
-                AddEntry(row.num, true);
-                AddEntry(row.num, false);
-                HandOff();
-                break;
-            }
-            case NodeType.NormalDialog_Focused:
-                foreach (var w in ShowFocused(row, skipDelay)) yield return w;
-                break;
-            case NodeType.Random:
-                Route(ePopoverUI.BLANK, row);
-                if (!skipDelay) yield return Waits.Run(Wait(row));
-                _rowDisplayBusy = false;
-                if (chatProcessCor is not { IsRunning: true } && !_handedBack)
-                {
-                    _handedBack = true;
-                    chatProcessCor = StartRoutine(ContinueToRandNextId(), nameof(ContinueToRandNextId));
-                    if (chatProcessCor is { IsRunning: false }) chatProcessCor = null;
-                }
-                break;
-            case NodeType.VnTalkBox or NodeType.VnSystemMessage or NodeType.VnCharacter:
-                Route(ePopoverUI.BLANK, row);
-                break;
-            case NodeType.VnSelect or NodeType.VnTimeSelect or NodeType.VnImageSelect:
-                HideTalkBox();
-                Route(ePopoverUI.BLANK, row);
-                break;
-            case NodeType.VnAnimation:
-                GameUIComponent.Ins?.imagePopoverUIComponent?.Inactivate();
-                monologPopoverUIComponent?.Inactivate();
-                Route(ePopoverUI.VN_animationPopoverUIComponent, row);
-                break;
-            case NodeType.VnImage:
-                canSkip = false;
-                SetPopoverUIComponent(ePopoverUI.VN_imagePopoverUIComponent, row.num, true, true);
-                if (!skipDelay) yield return Waits.Run(Wait(row));
-                ContinueIfAuto();
-                break;
-            case NodeType.VnMonolog:
-                if (!m_isRunningOn) SetOnRunning();
-                Route(ePopoverUI.VN_monologPopoverUIComponent, row);
-                HideTalkBox();
-                yield return Waits.Run(Wait(row));
-                ContinueIfAuto();
-                break;
-            case NodeType.VnMonologMini:
-                if (!m_isRunningOn) SetOnRunning();
-                Route(ePopoverUI.VN_monologPopoverUIComponent2, row);
-                HideTalkBox();
-                yield return Waits.Run(Wait(row));
-                ContinueIfAuto();
-                break;
-            case NodeType.VnUpImage:
-                Route(ePopoverUI.BLANK, row);
-                upImagePopoverUIComponent?.Activate(row);
-                break;
-            case NodeType.VnEvent:
-                Route(ePopoverUI.BLANK, row);
-                if ((Command)row.command1 is Command.Shake or Command.PunchScale or Command.Zoom or Command.Move or Command.Transite
-                    or Command.ZoomBlur)
-                {
-                    if (row.delay > 0f) yield return Waits.Run(WaitForSeconds(row.delay));
-                    HandOff();
-                }
-                break;
-        }
-    }
-
-    // The cells step: a speaker header when one is due, the log, the row's own entry, then on.
-    private IEnumerable<Wait?> CellsStep(ChatData row)
-    {
-        if (CheckNameCellIsRequired(row.num)) AddEntry(row.num, true);
-        vnUIComponent?.vNlogUIComponent?.AddLog(row, true);
-        AddEntry(row.num, false);
-        ResizeScrollRect(true);
-        if (!isChatSkip) yield return waitFrame;
-        HandOff();
-    }
-
-    private IEnumerable<Wait?> ShowAnimation(ChatData row, bool skipDelay)
-    {
-        GameUIComponent.Ins?.imagePopoverUIComponent?.Inactivate();
-        monologPopoverUIComponent?.Inactivate();
-        if (animationPopoverUIComponent is { Node.ActiveSelf: true }) skipDelay = true;
-        if (!skipDelay && !isChatSkip) yield return Waits.Run(Wait(row));
-        if (isChatSkip)
-        {
-            HandOff();
-            yield break;
-        }
-        Route(ePopoverUI.animationPopoverUIComponent, row);
-        if (Data is { } data && CheckNameCellIsRequired(data.Id)) AddEntry(row.num, true);
-        AddEntry(row.num, false);
-        ResizeScrollRect(true);
-    }
-
-    private IEnumerable<Wait?> ShowFocused(ChatData row, bool skipDelay)
-    {
-        if (focusedChatPopoverUIComponent is { Node.ActiveSelf: true }) skipDelay = true;
-        if (!skipDelay && !isChatSkip) yield return Waits.Run(Wait(row));
-        if (scroller != null && focusedChatPopoverUIComponent != null)
-            scroller.PaddingBottom = (int)MathF.Ceiling(focusedChatPopoverUIComponent.imageFixedHeight + focusedChatPopoverUIComponent.contentPadding);
-        var lastVisible = IsLastCellVisible();
-        ResizeScrollRect(lastVisible);
-        Route(ePopoverUI.focusedChatPopoverUIComponent, row);
-        if (!isChatSkip) yield return Waits.Run(Wait(row));
-        SetPopoverUIComponent(ePopoverUI.NONE, row.num, true, false);
-        vnUIComponent?.vNlogUIComponent?.AddLog(row, true);
-        AddEntry(row.num, true);
-        AddEntry(row.num, false);
-        ResizeScrollRect(lastVisible);
-        HandOff();
+        // Each family of row types shows its own; a type no family knows shows nothing.
+        var display = ChatRow(row, type, skipDelay) ?? OverlayRow(row, type, skipDelay) ?? VnRow(row, type, skipDelay);
+        if (display == null) yield break;
+        foreach (var w in display) yield return w;
     }
 
     private void Route(ePopoverUI state, ChatData row) => SetPopoverUIComponent(state, row.num, true, true);
 
     private void AddEntry(int rowId, bool isName) => AddSaveChatDataList(new SavedChatData(rowId, isName, 0f));
-
-    private void HideTalkBox() => vnUIComponent?.vnTalkBoxUIComponent?.vnTalkBoxObj?.SetActive(false);
-
-    private void ContinueIfAuto()
-    {
-        if (Data is { IsVnAuto: true }) ContinueToNextIdProc();
-    }
 
     // ---- leaving a row ----
 
@@ -293,10 +137,7 @@ public partial class ChatUIComponent
         }
         else if (!m_isRunningOn)
         {
-            // Parked: the resume hands the row back again.
-            _continuousChatDataProcessRequired = true;
-            _handedBack = false;
-            chatProcessCor = null;
+            ParkHandBack();
             yield break;
         }
 
@@ -345,7 +186,7 @@ public partial class ChatUIComponent
     {
         if (CommandDic.TryGetValue(command, out var c)) return c;
         if (command != Command.None)
-            Runtime.Current.Log.Warning($"ChatUIComponent: row {Data?.Id} carries command {(int)command} that has no handler; it is skipped");
+            Runtime.Log.Warning($"ChatUIComponent: row {Data?.Id} carries command {(int)command} that has no handler; it is skipped");
         return null;
     }
 
@@ -394,7 +235,7 @@ public partial class ChatUIComponent
                 Data!.Id = row.nextIndices[selectIndex];
                 if (selectIndex < 4) yield return Waits.Run(SlotAction(row, selectIndex + 1));
             }
-            else Runtime.Current.Log.Warning($"ChatUIComponent: choice {selectIndex} of row {row.num} has no next row; the choice is shown again");
+            else Runtime.Log.Warning($"ChatUIComponent: choice {selectIndex} of row {row.num} has no next row; the choice is shown again");
         }
         chatProcessCor = null;
         ResizeScrollRect(true);
@@ -408,9 +249,7 @@ public partial class ChatUIComponent
         m_state = eChatUIState.ContinueToNextId;
         if (!m_isRunningOn)
         {
-            _continuousChatDataProcessRequired = true;
-            _handedBack = false;
-            chatProcessCor = null;
+            ParkHandBack();
             yield break;
         }
         var row = CurrentRow();
@@ -438,7 +277,7 @@ public partial class ChatUIComponent
                 _click_skip = false;
                 yield break;
             }
-            _timer += Runtime.Current.Clock.Delta;
+            _timer += Runtime.Clock.Delta;
             yield return null;
         }
     }

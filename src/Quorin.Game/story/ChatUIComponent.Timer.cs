@@ -55,7 +55,7 @@ public partial class ChatUIComponent
             image.FillAmount = FillOf(remaining, timeSelectTime);
             if (remaining <= 0f) break;
             yield return null;
-            if (CountdownRuns) remaining -= Runtime.Current.Clock.Delta;
+            if (CountdownRuns) remaining -= Runtime.Clock.Delta;
         }
         EndCountdown(action);
     }
@@ -72,7 +72,7 @@ public partial class ChatUIComponent
         => total > 0f && float.IsFinite(total) ? Math.Clamp(remaining / total, 0f, 1f) : 0f;
 
     // A suspended phone app stops its clock; the desktop window that has lost the focus does the same for the countdown.
-    private static bool CountdownRuns => Runtime.Current.App is { HasFocus: true, IsPaused: false };
+    private static bool CountdownRuns => Core.Runtime.App is { HasFocus: true, IsPaused: false };
 
     private static IEnumerator<Wait?> CountdownSeconds(float seconds)
     {
@@ -82,7 +82,7 @@ public partial class ChatUIComponent
         while (left > slack)
         {
             yield return null;
-            if (CountdownRuns) left -= Runtime.Current.Clock.Delta;
+            if (CountdownRuns) left -= Core.Runtime.Clock.Delta;
         }
     }
 
@@ -102,7 +102,7 @@ public partial class ChatUIComponent
     /// <summary>The row takes its last option, which has no button.</summary>
     private void TimeOut(ChatData row, bool closeOverlay)
     {
-        var log = Runtime.Current.Log;
+        var log = Runtime.Log;
         var last = row.nextIndices.Length - 1;
         if (last < 0)
         {

@@ -124,7 +124,7 @@ public partial class ChatUIComponent : TabUIComponent, IRecyclingListSource
 
     protected override void OnActivated()
     {
-        if (vnUIComponent != null) vnUIComponent.clickTime = Runtime.Current.Clock.RealTime;
+        if (vnUIComponent != null) vnUIComponent.clickTime = Runtime.Clock.RealTime;
     }
 
     // ---- screen slots ----

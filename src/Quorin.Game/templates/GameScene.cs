@@ -71,15 +71,10 @@ public static class GameScene
         app.titleBgm = titleBgm;
         managers.SetActive(true);
 
-        // The title and the game roots take turns being hidden; a manager first asked for while its root is
-        // hidden would not be found, so every one is looked up once while it is shown.
-        _ = AppMain.Ins; _ = YieldManager.Ins; _ = DataManager.Ins; _ = DataBaseManager.Ins; _ = BundleManager.Ins;
-        _ = PluginManager.Ins; _ = NotificationUtility.Ins; _ = GameUIComponent.Ins;
-        _ = NetworkManager.Ins; _ = PrefabManager.Ins; _ = TransitionComponent.Ins;
+        // Every manager was held by the runtime when it was created, so hiding the game root keeps them reachable.
         game.SetActive(false);
         // Shown after the managers are alive, so its loading flow starts on a complete scene.
         title.SetActive(true);
-        _ = LoadingUIComponent.Ins;
     }
 
     private static Node BuildTitleRoot(SceneTree scene, Node canvas) => TitleScreen.Build(scene, canvas, TitleRootName).Node;

@@ -65,7 +65,7 @@ public class ClipPlayerTests : IDisposable
             Track("Flag", ClipProperty.Active, new ClipKey(0f, 0f), new ClipKey(0.75f, 1f)),
         });
         var frames = new Dictionary<string, Sprite> { ["f0"] = new("f0", TextureRef.White, new RectF(0, 0, 1, 1)), ["f1"] = new("f1", TextureRef.White, new RectF(0, 0, 1, 1)) };
-        ClipSystem.For(_t.Runtime.Scene)!.SpriteLookup = n => frames.GetValueOrDefault(n);
+        _t.Runtime.Clips.SpriteLookup = n => frames.GetValueOrDefault(n);
 
         var (player, _) = Player(Solo(clip));
         var scene = _t.Runtime.Scene;

@@ -50,7 +50,28 @@ public class PlayScriptTests
         var script = PlayScript.Parse(text, "t.play");
         Assert.Equal("t.play", script.SourceName);
         Assert.Equal([new WaitStep(3, "wait 5", 5), new QuitStep(6, "quit")], script.Steps);
-        Assert.Empty(PlayScript.Parse("# nothing\n\n", "t.play").Steps);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# nothing\n\n   \n")]
+    public void A_script_without_steps_is_refused(string text)
+    {
+        var ex = Assert.Throws<ScriptParseException>(() => PlayScript.Parse(text, "empty.play"));
+        Assert.Equal("empty.play: the script has no steps", ex.Message);
+        Assert.Equal(0, ex.LineNumber);
+    }
+
+    [Fact]
+    public void A_directory_given_as_the_script_is_named_as_a_directory()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorin-script-dir-").FullName;
+        try
+        {
+            var ex = Assert.Throws<ScriptParseException>(() => PlayScript.Load(dir));
+            Assert.Equal($"{dir}: is a directory, not a play script", ex.Message);
+        }
+        finally { Directory.Delete(dir); }
     }
 
     [Theory]

@@ -124,8 +124,9 @@ public class LabelTests
     public void Labels_reach_the_library_of_their_scene()
     {
         var lib = new FontLibrary(null, new Log());
-        FontLibrary.Use(_scene, lib);
-        var label = _scene.CreateNode("l").AddComponent<Label>();
+        var folder = Path.Combine(Path.GetTempPath(), "quorin-label-" + Guid.NewGuid().ToString("N"));
+        var rt = new Runtime(new RuntimeOptions { DataFolder = folder, ContentFolder = folder }) { Fonts = lib };
+        var label = rt.Scene.CreateNode("l").AddComponent<Label>();
         Assert.Same(lib, label.Fonts);
         label.Text = "한국어 ภาษาไทย 日本語";
         Assert.Equal(new[] { "NanumSquareR", "NotoSansThai-Regular", "DroidSansFallbackFull" },

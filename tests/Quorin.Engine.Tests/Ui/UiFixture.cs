@@ -15,7 +15,7 @@ internal sealed class UiFixture : IDisposable
     {
         Directory.CreateDirectory(_folder);
         Runtime = new Runtime(new RuntimeOptions { DataFolder = _folder, ContentFolder = _folder });
-        Ui = UiSystem.Install(Runtime);
+        Ui = Runtime.Ui;
         Main = UiLayer.Create(Scene, "MainCanvas", 0).Node;
     }
 

@@ -8,8 +8,8 @@ public class AppMainTests
     [Fact]
     public void Start_up_asks_for_audio_at_the_end_of_the_first_frame_then_raises_the_table_flags_on_time()
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         Assert.NotNull(Core.System);           // the creation step made the core services
         Assert.False(s.App.isInitSoundManager);
 
@@ -35,9 +35,9 @@ public class AppMainTests
     [Fact]
     public void A_stored_sign_in_type_makes_the_title_not_interactive()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         run.Runtime.Prefs.SetInt("SignType", 0);
-        var s = new SpineScene(run.Runtime);
+        var s = run.AddSpine();
         run.Step(2);
         Assert.False(s.Title.interactable);
     }
@@ -45,8 +45,8 @@ public class AppMainTests
     [Fact]
     public void Jobs_run_in_order_and_jobs_queued_by_jobs_run_in_the_same_frame()
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         var seen = new List<string>();
         s.App.AddJob(() => { seen.Add("a"); s.App.AddJob(() => seen.Add("c")); });
         s.App.AddJob(() => seen.Add("b"));
@@ -57,8 +57,8 @@ public class AppMainTests
     [Fact]
     public void A_job_that_requeues_itself_does_not_freeze_the_frame()
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         var count = 0;
         void Again() { count++; s.App.AddJob(Again); }
         s.App.AddJob(Again);
@@ -72,8 +72,8 @@ public class AppMainTests
     [Fact]
     public void The_back_key_reaches_the_shell_on_release_only_while_the_shell_is_shown()
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         var shell = s.Shell!;
         // In the lobby with nothing open, the back key closes the developer's chapter panel: an effect of the shell's chain.
         var lobby = run.Runtime.Scene.CreateNode("Lobby", shell.Node).AddComponent<qarn.ui.LobbyUIComponent>();
@@ -101,8 +101,8 @@ public class AppMainTests
     [InlineData(200010)]    // chapter 2: a loader, but its table does not ship
     public void A_jump_to_a_chapter_without_tables_keeps_the_row_and_returns_to_the_lobby_a_second_later(int target)
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         run.Step(2);
         s.Shell!.interactable = false;
         s.Data.Id = 100010;
@@ -123,15 +123,15 @@ public class AppMainTests
     [InlineData(true, "SideStory2", 20000010)]
     public void A_jump_to_a_chapter_with_tables_sets_the_row_and_loads_it(bool side, string loader, int id)
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         run.Step(2);                           // start-up hands the table loader to the data base
         s.Data.isSideStory = side;
         Assert.True(s.Loader.HasLoader(loader));
-        // The chapter ships: both of its files are there (empty ones here, read as failures).
-        Directory.CreateDirectory(Path.Combine(run.Folder, "Data"));
-        foreach (var file in new[] { loader, side ? loader + "KOR" : "Chat2KOR" })
-            File.WriteAllBytes(Path.Combine(run.Folder, "Data", file + ".bytes"), Array.Empty<byte>());
+        // The chapter ships: both of its files are there, with its first row.
+        TableFiles.Write(run.Folder, loader, w => TableFiles.ChatRow(w, id));
+        TableFiles.Write(run.Folder, side ? loader + "KOR" : "Chat2KOR",
+            w => TableFiles.ChatText(w, id, "안녕"));
         Table.ChatData[id] = new ChatData { num = id };
         s.Data.SaveChatData(new List<qarn.data.SavedChatData> { new(id - 10, false, 40f) });
 
@@ -151,8 +151,8 @@ public class AppMainTests
     [Fact]
     public void Row_index_in_the_chapter_is_the_last_match_and_zero_when_absent()
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         foreach (var id in new[] { 100010, 100020, 100030, 100020 }) Table.ChatData[Table.ChatData.Count] = new ChatData { num = id };
         s.App.SetChapterNumList();
         Assert.Equal(new[] { 100010, 100020, 100030, 100020 }, s.App.chapterNumList);
@@ -164,8 +164,8 @@ public class AppMainTests
     [Fact]
     public void Delayed_calls_run_after_their_time()
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine();
         var ran = 0;
         s.App.DelayedCall(0.25f, () => ran++);
         run.Step(14);

@@ -17,7 +17,7 @@ public class CoreServicesTests
     [Fact]
     public void Core_system_is_one_object_for_the_run_and_a_new_run_gets_its_own()
     {
-        using (new TestRun())
+        using (TestGame.Bare())
         {
             var first = Core.System;
             Core.Init();
@@ -26,14 +26,14 @@ public class CoreServicesTests
             Assert.Equal(60, first.GetAppConfiguration().TargetFrameRate);
         }
         var before = Core.System;
-        using (new TestRun())
+        using (TestGame.Bare())
             Assert.NotSame(before, Core.System);
     }
 
     [Fact]
     public void Setting_trims_stored_keys_but_looks_up_exactly()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Rows((" DEFAULT_GAME_SPEED ", 0, 1.5f, ""), ("CM_ADRESS", 0, 0, "help@example.org"), ("MAX_GAME_SPEED", 5, 0, ""));
         var setting = new Setting();
         setting.Init();
@@ -49,7 +49,7 @@ public class CoreServicesTests
     [Fact]
     public void Setting_rejects_a_repeated_key_and_reads_before_init_fail()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         var empty = new Setting();
         Assert.Throws<KeyNotFoundException>(() => empty.ToInt("MAX_GAME_SPEED"));
 
@@ -66,7 +66,7 @@ public class CoreServicesTests
     [InlineData(4, "TICKET_COST_DELUXE", 8)]
     public void Cost_levels_read_their_settings_keys(int level, string key, int value)
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Rows((key, value, 0, ""));
         Core.System.Setting.Init();
         Assert.Equal(value, Define.GetCostByType(level));
@@ -75,7 +75,7 @@ public class CoreServicesTests
     [Fact]
     public void A_cost_level_outside_the_five_is_an_error()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Assert.Throws<KeyNotFoundException>(() => Define.GetCostByType(5));
     }
 
@@ -86,7 +86,7 @@ public class CoreServicesTests
     [InlineData(true, 100010, 0, 10000000)]
     public void Row_ids_map_to_chapters_by_the_story_kind(bool sideStory, int id, int chapter, int digitVar)
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         var data = run.Runtime.Scene.CreateNode("Data").AddComponent<DataManager>();
         data.isSideStory = sideStory;
         data.Id = id;

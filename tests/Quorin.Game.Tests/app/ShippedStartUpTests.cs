@@ -1,6 +1,5 @@
 using qarn.util;
-using Quorin.Engine.Headless;
-using Quorin.Game.Templates;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App;
 
@@ -10,8 +9,7 @@ public class ShippedStartUpTests
     [Fact]
     public void Start_up_loads_the_base_and_common_tables_and_the_lookups_answer()
     {
-        Table.ResetAll();
-        using var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
+        using var host = TestGame.AtTitle();
         Assert.True(host.StepUntil(() => AppMain.Ins is { isDBLoaded: true }, 600), "the common tables never finished");
         Assert.True(DataBaseManager.Ins!.isBaseDBLoad);
         Assert.DoesNotContain(host.Runtime.Log.Entries, e => e.Message.StartsWith("Table file load failed : "));

@@ -20,18 +20,14 @@ public sealed class BundleLoader
     // A registered asset loaded asynchronously: completes at the next frame boundary without touching a file.
     private const string TickPath = "[bundles]/tick";
 
-    private static readonly ConditionalWeakTable<Runtime, BundleLoader> Loaders = new();
-
     private readonly Runtime _rt;
     private BundleHandle<BundleCatalog>? _init;
 
-    private BundleLoader(Runtime rt)
+    internal BundleLoader(Runtime rt)
     {
         _rt = rt;
         rt.Assets.Register(TickPath, this);
     }
-
-    public static BundleLoader For(Runtime rt) => Loaders.GetValue(rt, r => new BundleLoader(r));
 
     private Log Log => _rt.Log;
 

@@ -62,7 +62,7 @@ public sealed class FontManager
     /// <summary>The font the UI has now; the scene's own font at creation.</summary>
     public string CurrentFontName => _currentFontName;
 
-    private IFontLibrary? Fonts => _fonts ?? Runtime.CurrentOrNull?.Fonts;
+    private IFontLibrary? Fonts => _fonts ?? Core.RuntimeOrNull?.Fonts;
 
     public static string DoGetFontName(Languages lang)
         => _languageAndFontContainer.TryGetValue(lang, out var name) ? name : DefaultFont;
@@ -75,7 +75,7 @@ public sealed class FontManager
     {
         if (fontName == _currentFontName) return;
         _currentFontName = fontName;
-        var scene = Runtime.CurrentOrNull?.Scene;
+        var scene = Core.RuntimeOrNull?.Scene;
         if (scene == null) return;
         ChangeFont(scene.FindFirstWithTag(AppMain.TagMainCanvas));
         ChangeFont(scene.FindFirstWithTag(AppMain.TagSubCanvas));
@@ -90,7 +90,7 @@ public sealed class FontManager
         foreach (var receiver in root.GetAllBelow<IChangeFont>(includeInactive: true).ToArray())
         {
             try { receiver.ChangeFont(this); }
-            catch (Exception e) { Runtime.CurrentOrNull?.Log.Error($"Font change of {receiver.GetType().Name} failed: {e}"); }
+            catch (Exception e) { Core.RuntimeOrNull?.Log.Error($"Font change of {receiver.GetType().Name} failed: {e}"); }
         }
     }
 
@@ -149,11 +149,11 @@ public sealed class FontManager
             if (chain != null && !chain.IsEmpty) font = chain;
             else if (myFontName != DefaultFont)
             {
-                Runtime.CurrentOrNull?.Log.Warning($"Font '{myFontName}' is missing; using {DefaultFont}");
+                Core.RuntimeOrNull?.Log.Warning($"Font '{myFontName}' is missing; using {DefaultFont}");
                 font = GetFont(DefaultFont);
             }
             else if (chain == null || chain.IsEmpty)
-                Runtime.CurrentOrNull?.Log.Error($"Default font '{DefaultFont}' is missing: texts keep their font");
+                Core.RuntimeOrNull?.Log.Error($"Default font '{DefaultFont}' is missing: texts keep their font");
         }
         _fontContainer[myFontName] = font;
         return font;

@@ -98,7 +98,7 @@ public sealed class LanguageManager
         return CheckEnableLanguages(lang) ? lang : Languages.ENG;
     }
 
-    public static CultureInfo DeviceCulture => Runtime.CurrentOrNull?.Platform.DeviceCulture ?? CultureInfo.CurrentUICulture;
+    public static CultureInfo DeviceCulture => Core.RuntimeOrNull?.Platform.DeviceCulture ?? CultureInfo.CurrentUICulture;
 
     /// <summary>A culture's language through the device table; ENG when it is not there.</summary>
     public static Languages ConvertCultureToLanguage(CultureInfo? culture)

@@ -130,7 +130,7 @@ internal sealed class LegacyOptionStore
 
     public LegacyOptionStore(string legacyFile, string flagKey)
     {
-        _run = Runtime.CurrentOrNull;
+        _run = Core.RuntimeOrNull;
         _legacyFile = legacyFile;
         _flagKey = flagKey;
         Migrated = Prefs?.GetBool(flagKey) ?? false;

@@ -13,7 +13,7 @@ public sealed class Prefabs
     {
         if (!_cloneContainer.TryGetValue(myPrefabPath, out var node) || !node.IsAlive)
         {
-            var run = Runtime.CurrentOrNull;
+            var run = Core.RuntimeOrNull;
             var created = run?.Assets.Instantiate(myPrefabPath);
             if (created == null)
             {

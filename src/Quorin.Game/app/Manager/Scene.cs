@@ -22,11 +22,11 @@ public sealed class Scene
     /// <summary>Finds both roots, shown or hidden, under the first object tagged as the main canvas.</summary>
     public void Init()
     {
-        var canvas = Runtime.Current.Scene.FindFirstWithTag(AppMain.TagMainCanvas);
+        var canvas = Core.Runtime.Scene.FindFirstWithTag(AppMain.TagMainCanvas);
         _titleScene = canvas?.GetAllBelow<LoadingUIComponent>(includeInactive: true).FirstOrDefault();
         _gameScene = canvas?.GetAllBelow<GameUIComponent>(includeInactive: true).FirstOrDefault();
         if (_titleScene == null || _gameScene == null)
-            Runtime.Current.Log.Error($"Scene: the main canvas lacks the {(_titleScene == null ? "title" : "game")} root; screen changes have no target");
+            Core.Runtime.Log.Error($"Scene: the main canvas lacks the {(_titleScene == null ? "title" : "game")} root; screen changes have no target");
     }
 
     /// <summary>The title's tap: covered, the title makes way for the shell and the chapter starts loading.</summary>
@@ -77,7 +77,7 @@ public sealed class Scene
     // Without the fader the change still happens, only uncovered.
     private static void NoFader(Action? action)
     {
-        Runtime.Current.Log.Warning("Scene: no transition component in the scene; the screen changes without a fade");
+        Core.Runtime.Log.Warning("Scene: no transition component in the scene; the screen changes without a fade");
         action?.Invoke();
     }
 }

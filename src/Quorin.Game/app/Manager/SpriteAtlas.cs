@@ -51,7 +51,7 @@ public sealed class SpriteAtlas
         if (host == null || !host.Node.ActiveInHierarchy)
         {
             // Nothing to wait on: go on without sprites rather than never, and try again at the next request.
-            Runtime.CurrentOrNull?.Log.Error("SpriteAtlas: no active AppMain to load the atlases on; every sprite will be missing");
+            Core.RuntimeOrNull?.Log.Error("SpriteAtlas: no active AppMain to load the atlases on; every sprite will be missing");
             _loading = false;
             var action = _onCompleteLoad;
             _onCompleteLoad = null;
@@ -63,7 +63,7 @@ public sealed class SpriteAtlas
 
     private IEnumerator<Wait?> DoLoadAtlas()
     {
-        var run = Runtime.Current;
+        var run = Core.Runtime;
         foreach (var name in resourcesAtlasNameList)
         {
             var handle = run.Assets.LoadAsync<SpriteSheet>(AtlasPath + name);
@@ -87,7 +87,7 @@ public sealed class SpriteAtlas
     {
         isLoaded = true;
         _loading = false;
-        if (Runtime.CurrentOrNull is { } run && ClipSystem.For(run.Scene) is { } clips) clips.SpriteLookup ??= GetSprite;
+        if (Core.RuntimeOrNull is { } run) run.Clips.SpriteLookup ??= GetSprite;
         var action = _onCompleteLoad;
         _onCompleteLoad = null;
         action?.Invoke();

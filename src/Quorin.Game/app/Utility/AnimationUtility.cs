@@ -34,7 +34,7 @@ public static class AnimationUtility
 
     private static IEnumerator<Wait?> LoadClipCor(ClipPlayer? animator, string clipName, Action? onLoad)
     {
-        var handle = Runtime.Current.Assets.LoadAsync<AnimationClip>(AnimationClipPath + clipName);
+        var handle = Core.Runtime.Assets.LoadAsync<AnimationClip>(AnimationClipPath + clipName);
         yield return Waits.For(handle);
         if (animator is { IsAlive: true }) animator.SetSlot(ClipSlot, handle.Result);
         onLoad?.Invoke();
@@ -48,7 +48,7 @@ public static class AnimationUtility
     }
 
     /// <summary>Releases the resources no longer in use.</summary>
-    public static void UnloadClips() => Runtime.CurrentOrNull?.Assets.ReleaseUnused();
+    public static void UnloadClips() => Core.RuntimeOrNull?.Assets.ReleaseUnused();
 
     /// <summary>As <see cref="LoadClip"/>, on the shared player, as a routine for the caller to run.</summary>
     public static IEnumerator<Wait?> LoadClip2(string clipName, Action? onLoad)

@@ -23,7 +23,7 @@ public sealed class TransitionComponent : MonoSingleton<TransitionComponent>
 
     private bool _warnedNoPresets;
 
-    private ScreenFader Fader => fadePackTransitionComponent ??= Runtime.Current.Fader;
+    private ScreenFader Fader => fadePackTransitionComponent ??= Runtime.Fader;
 
     /// <summary>Covers the screen in <paramref name="_time"/> seconds with preset <paramref name="id"/> (-1: the one set).</summary>
     public float FadeOut(int id, float _time, Action? onCompleteAction)
@@ -68,7 +68,7 @@ public sealed class TransitionComponent : MonoSingleton<TransitionComponent>
         if (transitionPresets.Count == 0)
         {
             // Without presets a plain colour fade still covers the screen, so screen changes keep working.
-            if (!_warnedNoPresets) Runtime.Current.Log.Warning("TransitionComponent: no transition presets; plain colour fades are used");
+            if (!_warnedNoPresets) Runtime.Log.Warning("TransitionComponent: no transition presets; plain colour fades are used");
             _warnedNoPresets = true;
             fader.Type = FadeType.Alpha;
             fader.SetLayer(0, new FadeLayer(FadeLayerKind.Fade));

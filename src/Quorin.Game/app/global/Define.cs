@@ -81,10 +81,13 @@ public static class Define
     public const int STARTUP_FAILED = 2950;
     public const int STARTUP_MISSING_PICTURES = 2951;
     public const int STARTUP_MISSING_CHAPTER = 2952;
+    public const int CHAPTER_DAMAGED = 2953;
     public const string StartUpFailedText = "The game could not start ({0}). Please reinstall it.\n{1}";
     public const string StartUpMissingPicturesText = "Some pictures could not be loaded ({0}); they will be missing.";
     public const string StartUpMissingChapterText =
         "Your saved place is in chapter {0}, which this version of the game does not have. Your progress is kept.";
+    public const string ChapterDamagedText =
+        "Chapter {0} could not be loaded: the game's files are damaged. Please reinstall it. Your progress is kept.\n{1}";
     public const int ACHIEVEMENT = 2;
     public const int ALBUM = 3;
     public const int CHARACTER = 4;

@@ -22,7 +22,7 @@ public sealed class GlobalSoundComponent : MonoSingleton<GlobalSoundComponent>
         source.Clip = SoundFilePath + soundFileName;
         source.Loop = loop;
         var volume = DataManager.Ins?.BackgroundMusicVolume ?? 1f;
-        Runtime.Current.Tweens.Kill(source);
+        Runtime.Tweens.Kill(source);
         if (playImmediately)
         {
             source.Volume = volume;
@@ -32,7 +32,7 @@ public sealed class GlobalSoundComponent : MonoSingleton<GlobalSoundComponent>
         {
             source.Volume = 0f;
             source.Play();
-            Runtime.Current.Tweens.Float(source, () => source.Volume, v => source.Volume = v, volume, FadeSeconds);
+            Runtime.Tweens.Float(source, () => source.Volume, v => source.Volume = v, volume, FadeSeconds);
         }
         if (savePlayHistory) DataManager.Ins?.SetBackgroundMusicHistory(soundFileName);
     }
@@ -41,9 +41,9 @@ public sealed class GlobalSoundComponent : MonoSingleton<GlobalSoundComponent>
     {
         if (backgroundMusicAudioSource is { } source)
         {
-            Runtime.Current.Tweens.Kill(source);
+            Runtime.Tweens.Kill(source);
             if (stopImmediately) source.Stop();
-            else Runtime.Current.Tweens.Float(source, () => source.Volume, v => source.Volume = v, 0f, FadeSeconds);
+            else Runtime.Tweens.Float(source, () => source.Volume, v => source.Volume = v, 0f, FadeSeconds);
         }
         if (removePlayHistory) DataManager.Ins?.SetBackgroundMusicHistory("");
     }

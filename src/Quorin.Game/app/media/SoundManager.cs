@@ -31,7 +31,7 @@ public static class SoundManager
 
     private static AudioMixer? _listeningTo;
 
-    private static AudioMixer? Mixer => Runtime.CurrentOrNull?.Audio;
+    private static AudioMixer? Mixer => Core.RuntimeOrNull?.Audio;
 
     /// <summary>Loads the audio controller asynchronously, then calls back (also when it is missing: the game is then silent).</summary>
     public static void Init(Action myOnCallBackLoadComplete)
@@ -130,7 +130,7 @@ public sealed class AudioControllerLauncher
     /// <summary>Starts the asynchronous load; the completion runs when it is done, found or not.</summary>
     public void Load()
     {
-        var mixer = Runtime.CurrentOrNull?.Audio;
+        var mixer = Core.RuntimeOrNull?.Audio;
         if (mixer == null)
         {
             _onCallBackLoadComplete?.Invoke();
@@ -142,7 +142,7 @@ public sealed class AudioControllerLauncher
     /// <summary>Loads the controller at once, without a completion.</summary>
     public void DoInitLoad()
     {
-        var rt = Runtime.CurrentOrNull;
+        var rt = Core.RuntimeOrNull;
         var catalog = rt?.Assets.Load<AudioCatalog>(AUDIO_CONTROLLER_RES_PATH);
         if (catalog != null) rt!.Audio.UseCatalog(catalog);
     }

@@ -26,7 +26,7 @@ public sealed class SoundManager2 : Component
     private static readonly Dictionary<string, string> LastPick = new(StringComparer.Ordinal);
     private static readonly Random Pick = new();
 
-    private static AudioMixer? Mixer => Runtime.CurrentOrNull?.Audio;
+    private static AudioMixer? Mixer => Core.RuntimeOrNull?.Audio;
 
     protected override void OnCreated()
     {
@@ -45,7 +45,7 @@ public sealed class SoundManager2 : Component
         return slash < 0 ? name : name[(slash + 1)..];
     }
 
-    private static bool ClipExists(string name) => Runtime.CurrentOrNull?.Assets.Load<AudioClip>(SOUND_PATH + name) != null;
+    private static bool ClipExists(string name) => Core.RuntimeOrNull?.Assets.Load<AudioClip>(SOUND_PATH + name) != null;
 
     public static void AddSound(string name) => AddSound(name, 1.0f, m_limitSoundPlayCount);
     public static void AddSound(string name, float volume) => AddSound(name, volume, m_limitSoundPlayCount);

@@ -357,7 +357,7 @@ public sealed partial class GameUIComponent : MonoSingleton<GameUIComponent>, IA
             texts.BaseDBLang(Define.BTN_TXT_YES).content, () =>
             {
                 popup.Dispose();
-                Runtime.Current.Platform.Quit();
+                Runtime.Platform.Quit();
             },
             texts.BaseDBLang(Define.BTN_TXT_NO).content, () =>
             {
@@ -545,7 +545,7 @@ public sealed partial class GameUIComponent : MonoSingleton<GameUIComponent>, IA
         SoundManager.Click();
         _tabUISwitchingSequence2?.Complete();
         var rect = target.Rect;
-        var seq = Runtime.Current.Tweens.Sequence(this);
+        var seq = Runtime.Tweens.Sequence(this);
         if (moveDirection == 1)
         {
             seq.OnStart(() =>

@@ -67,7 +67,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
     public void SetLoadingState(string stateString)
     {
         LoadingState = stateString;
-        Runtime.Current.Log.Debug(StatePrefix + stateString);
+        Runtime.Log.Debug(StatePrefix + stateString);
         if (_initStateText != null) _initStateText.Text = StatePrefix + stateString;
     }
 
@@ -125,7 +125,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
 
     protected override void OnFrame()
     {
-        if (waitTime > 0f) waitTime -= Runtime.Current.Clock.Delta;
+        if (waitTime > 0f) waitTime -= Runtime.Clock.Delta;
     }
 
     protected override void OnDeactivated()
@@ -141,6 +141,12 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
         SetLoadingState(DBLoading);
         if (!Run(() => _signInTypeTextCtrl?.Reload())) yield break;
         yield return Waits.Until(() => AppMain.Ins is { isDBLoaded: true });
+        // A damaged table would leave the game half-made (a blank interface, a story that stops): go no further.
+        if (DataBaseManager.Ins?.commonTableFault is { } commonFault)
+        {
+            Fail(new InvalidDataException(commonFault));
+            yield break;
+        }
 
         if (!onceInit)
         {
@@ -174,7 +180,13 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
                 GameUIComponent.Ins?.InitTabUI();
                 app.DoChapterLoad(app.SetChapterNumList);
             })) yield break;
-        yield return Waits.Until(() => DataBaseManager.Ins is { isChapterDBLoad: true } || app.chapterLoadError != null);
+        yield return Waits.Until(() => DataBaseManager.Ins is { isChapterDBLoad: true } || app.chapterLoadError != null
+                                       || app.chapterTableFault != null);
+        if (app.chapterTableFault is { } chapterFault)
+        {
+            Fail(new InvalidDataException(chapterFault));
+            yield break;
+        }
         if (app.chapterLoadError != null) ShowStartUpMessage(app.chapterLoadError);
 
         SetLoadingState(EndLoad);
@@ -299,7 +311,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
 
     private void Fail(Exception e)
     {
-        Runtime.Current.Log.Error($"Title: start-up stopped at \"{LoadingState}\"", e);
+        Runtime.Log.Error($"Title: start-up stopped at \"{LoadingState}\"", e);
         StartUpFailed = true;
         DoSetLoadingText(false);
         loadingIcon?.End();

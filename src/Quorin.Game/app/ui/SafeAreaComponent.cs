@@ -14,7 +14,7 @@ namespace qarn.UIExtension
 
         public void UpdateLayout(float bottomPadding)
         {
-            var safe = UiSystem.For(Scene)?.SafeRect ?? UiSystem.FullCanvas;
+            var safe = Scene.Runtime?.Ui.SafeRect ?? UiSystem.FullCanvas;
             const float sw = Placement.CanvasWidth, sh = Placement.CanvasHeight;
             var rect = Node.Rect;
             rect.AnchorMin = new Vector2(safe.X / sw, (safe.Y + bottomPadding) / sh);

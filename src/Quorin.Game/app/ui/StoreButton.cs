@@ -62,7 +62,7 @@ public sealed class StoreButton : Component
         catch (KeyNotFoundException e)
         {
             // No stored amount and no default in the settings table: show nothing rather than stop the screen.
-            Runtime.Current.Log.Error($"StoreButton: {type} amount unknown: {e.Message}");
+            Runtime.Log.Error($"StoreButton: {type} amount unknown: {e.Message}");
             return 0;
         }
     }
@@ -86,7 +86,7 @@ public sealed class StoreButton : Component
             }
             else
             {
-                Runtime.Current.Tweens.Kill(text);
+                Runtime.Tweens.Kill(text);
                 _pulseTween = null;
                 _countTween = null;
                 text.Color = ColorF.White;
@@ -111,7 +111,7 @@ public sealed class StoreButton : Component
             return;
         }
         var rect = button?.RectTransform ?? Node.Rect;
-        var seq = Runtime.Current.Tweens.Sequence(this);
+        var seq = Runtime.Tweens.Sequence(this);
         seq.Append(rect.ScaleTo(BumpScale, BumpUpSeconds).SetEase(Ease.Linear));
         seq.AppendCallback(() => CountTo(Amount()));
         seq.AppendInterval(BumpHoldSeconds);
@@ -124,7 +124,7 @@ public sealed class StoreButton : Component
         if (Text is not { } text) return;
         _countTween?.Kill();
         var from = ShownAmount();
-        _countTween = Runtime.Current.Tweens.Int(text, () => from,
+        _countTween = Runtime.Tweens.Int(text, () => from,
             v => text.Text = v.ToString(CultureInfo.InvariantCulture), amount, CountSeconds);
     }
 }

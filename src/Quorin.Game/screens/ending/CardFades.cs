@@ -45,7 +45,7 @@ public static class CardFades
     /// </summary>
     public static void MissingRow(string card, int id)
     {
-        Runtime.CurrentOrNull?.Log.Error($"{card}: End row {id} is not in the table; back to the lobby");
+        Core.RuntimeOrNull?.Log.Error($"{card}: End row {id} is not in the table; back to the lobby");
         if (GameUIComponent.Ins is { } shell) shell.OnLobbyBtnClick();
         else FadeIn(Manager.Scene.ScreenChangeSeconds, null);
     }
@@ -55,6 +55,6 @@ public static class CardFades
     {
         if (callback == null) return;
         try { callback(kind); }
-        catch (Exception e) { Runtime.CurrentOrNull?.Log.Error($"{card}: callback", e); }
+        catch (Exception e) { Core.RuntimeOrNull?.Log.Error($"{card}: callback", e); }
     }
 }

@@ -32,7 +32,7 @@ public class DeathUIComponent : Component, IClickReceiver
         interactable = false;
         Node.SetActive(true);
         var row = DataBaseManager.GetEnd(id);
-        if (row == null) Runtime.Current.Log.Warning($"DeathUIComponent: End row {id} is not in the table; the card shows no texts");
+        if (row == null) Runtime.Log.Warning($"DeathUIComponent: End row {id} is not in the table; the card shows no texts");
         // The row's title code is the title's text id (the row id itself names an unrelated text).
         if (titleText != null) titleText.Text = row == null ? "" : CardFades.Lang(row.titleCode);
         if (subtitleText != null) subtitleText.Text = row == null ? "" : CardFades.Lang(row.subtitleCode);

@@ -72,7 +72,7 @@ public class Dream2UIComponent : TabUIComponent, IClickReceiver
         if (DataBaseManager.Ins is { } db && db.HasChapterTables(next))
             data.Id = Define.CHAPTER_FIRST_NUM + next * Define.DIGIT_VAR;
         else
-            Runtime.Current.Log.Warning(string.Format(CultureInfo.InvariantCulture, commands.ChapterEndCommands.MissingChapterLine, next));
+            Core.Runtime.Log.Warning(string.Format(CultureInfo.InvariantCulture, commands.ChapterEndCommands.MissingChapterLine, next));
     }
 
     private void ImgShowDelayProc(int id)
@@ -132,7 +132,7 @@ public class Dream2UIComponent : TabUIComponent, IClickReceiver
     {
         if (GameUIComponent.Ins is not { } shell)
         {
-            Runtime.Current.Log.Warning("Dream2UIComponent: no game shell to return to the lobby with");
+            Runtime.Log.Warning("Dream2UIComponent: no game shell to return to the lobby with");
             return;
         }
         shell.OnLobbyBtnClick(() =>

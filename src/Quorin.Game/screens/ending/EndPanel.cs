@@ -31,6 +31,6 @@ public sealed class EndPanel : Component
         if (value == endId) Node.MoveToFront();
         if (endImage == null) return;
         if (DataBaseManager.GetEnd(endId) is { } row) endImage.Sprite = CardFades.EndPicture(row);
-        else Runtime.Current.Log.Warning($"EndPanel: ending {endId} was reached but is not in the End table; its thumbnail stays as it was");
+        else Runtime.Log.Warning($"EndPanel: ending {endId} was reached but is not in the End table; its thumbnail stays as it was");
     }
 }

@@ -153,7 +153,7 @@ public class EndUIComponent : TabUIComponent, IClickReceiver
         if (DataBaseManager.GetEnd(id) is not { } row)
         {
             Node.SetActive(false);
-            Runtime.Current.Log.Error($"EndUIComponent: End row {id} is not in the table; the card stays closed");
+            Runtime.Log.Error($"EndUIComponent: End row {id} is not in the table; the card stays closed");
             return;
         }
         if (endImage != null) CardFades.SetPicture(endImage, CardFades.EndPicture(row));
@@ -179,7 +179,7 @@ public class EndUIComponent : TabUIComponent, IClickReceiver
         if (m_fading || m_leaving) return;
         if (GameUIComponent.Ins is not { } shell)
         {
-            Runtime.Current.Log.Warning("EndUIComponent: no game shell to return to the lobby with");
+            Runtime.Log.Warning("EndUIComponent: no game shell to return to the lobby with");
             return;
         }
         m_leaving = true;

@@ -76,7 +76,7 @@ public class EndingCreditUIComponent : Component
         }
         var view = scrollRect;
         view.NormalizedY = 1f;
-        m_roll = Runtime.Current.Tweens.Float(this, () => view.NormalizedY, v => view.NormalizedY = v, 0f, creditAutoScrollSpeed)
+        m_roll = Runtime.Tweens.Float(this, () => view.NormalizedY, v => view.NormalizedY = v, 0f, creditAutoScrollSpeed)
             .SetEase(Ease.Linear)
             .OnComplete(() => EndRoll(run));
     }
@@ -92,7 +92,7 @@ public class EndingCreditUIComponent : Component
                 card.Show(endId, (int)Parameter.End, _ => Node.SetActive(false));
             else
             {
-                Runtime.Current.Log.Error("EndingCreditUIComponent: no end card to open after the roll");
+                Runtime.Log.Error("EndingCreditUIComponent: no end card to open after the roll");
                 Node.SetActive(false);
                 CardFades.FadeIn(FadeSeconds, null);
             }

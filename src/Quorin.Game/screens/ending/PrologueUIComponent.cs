@@ -41,7 +41,7 @@ public class PrologueUIComponent : Component, IClickReceiver
             if (DataBaseManager.Prologue(dataId) is not { } row)
             {
                 Node.SetActive(false);
-                Runtime.Current.Log.Error($"PrologueUIComponent: Prologue row {dataId} is not in the table; the card stays closed");
+                Runtime.Log.Error($"PrologueUIComponent: Prologue row {dataId} is not in the table; the card stays closed");
                 CardFades.FadeIn(FadeSeconds, null);
                 return;
             }

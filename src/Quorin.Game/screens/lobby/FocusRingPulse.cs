@@ -14,11 +14,11 @@ public sealed class FocusRingPulse : Component
 
     private double _start;
 
-    protected override void OnActivated() => _start = Runtime.Current.Clock.RealTime;
+    protected override void OnActivated() => _start = Runtime.Clock.RealTime;
 
     protected override void OnFrame()
     {
-        var phase = (Runtime.Current.Clock.RealTime - _start) / Math.Max(0.05, period);
+        var phase = (Runtime.Clock.RealTime - _start) / Math.Max(0.05, period);
         var wave = 0.5f - 0.5f * MathF.Cos((float)(phase * 2 * Math.PI));
         Node.Rect.LocalScale = new Vector3(1f + grow * wave, 1f + grow * wave, 1f);
         if (Node.Get<Graphic>() is { } ring) ring.Color = ring.Color.WithAlpha(1f - (1f - minAlpha) * wave);

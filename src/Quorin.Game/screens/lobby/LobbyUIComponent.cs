@@ -83,7 +83,7 @@ public class LobbyUIComponent : TabUIComponent
     public TimeSpan AdElapsed => span;
 
     private static GameUIComponent? Shell => GameUIComponent.Ins;
-    private static Quorin.Engine.Diagnostics.Log? Log => Runtime.CurrentOrNull?.Log;
+    private static Quorin.Engine.Diagnostics.Log? Log => Core.RuntimeOrNull?.Log;
     private static Manager.StringTable Texts => Core.System.StringTable;
 
     // =====================================================================================================
@@ -169,7 +169,7 @@ public class LobbyUIComponent : TabUIComponent
         bar.SetActive(true);
         if (bar.popupCanvasGroup is { } group)
         {
-            var tweens = Runtime.Current.Tweens;
+            var tweens = Runtime.Tweens;
             tweens.Kill(group);
             tweens.Kill(group.Node.Rect);
             // A group on the bar itself rests where the bar is anchored; a group inside the bar at its centre.
@@ -442,7 +442,7 @@ public class LobbyUIComponent : TabUIComponent
     private void Glide(Placement rect, Vector3 home, Vector3 offset)
     {
         rect.LocalPosition = home + offset;
-        Runtime.Current.Tweens.Vec3(rect, () => rect.LocalPosition, v => rect.LocalPosition = v, home, animTime).SetEase(animEase);
+        Runtime.Tweens.Vec3(rect, () => rect.LocalPosition, v => rect.LocalPosition = v, home, animTime).SetEase(animEase);
     }
 
     /// <summary>The first product timed for the chapter reached, when never bought and no ending was reached.</summary>

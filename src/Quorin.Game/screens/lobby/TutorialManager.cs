@@ -32,7 +32,7 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
     public Button? focusBtn;
     private Action? m_EndAction;
 
-    private static Quorin.Engine.Diagnostics.Log? Log => Runtime.CurrentOrNull?.Log;
+    private static Quorin.Engine.Diagnostics.Log? Log => Core.RuntimeOrNull?.Log;
 
     /// <summary>True while a step is shown.</summary>
     public bool IsShowing => tutorialBtn is { IsAlive: true };
@@ -109,7 +109,7 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
 
         if (tutorialText?.Node.Parent is { } holder && holder != panel.Node)
         {
-            Runtime.Current.Tweens.Kill(holder.Rect);
+            Runtime.Tweens.Kill(holder.Rect);
             var at = holder.Rect.LocalPosition;
             holder.Rect.LocalPosition = at with { Y = copy.Node.Rect.LocalPosition.Y + BubbleAboveButton };
         }
@@ -117,7 +117,7 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
         if ((copy.TargetGraphic ?? copy.Node.Get<Graphic>()) is { } image) image.HitTarget = false;
         if (circleFocusPrefab != null)
         {
-            focusEffect = Runtime.Current.Pool.Spawn(circleFocusPrefab, copy.Node, Vector3.Zero);
+            focusEffect = Runtime.Pool.Spawn(circleFocusPrefab, copy.Node, Vector3.Zero);
             focusEffect.Rect.LocalScale = Vector3.One;
         }
         copy.Clicked.RemoveAll();
@@ -181,7 +181,7 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
     // The ring goes back to the pool before its parent, the copy, is destroyed with it still attached.
     private void ReleaseFocus()
     {
-        if (focusEffect != null) Runtime.Current.Pool.Recycle(focusEffect);
+        if (focusEffect != null) Runtime.Pool.Recycle(focusEffect);
         focusEffect = null;
         if (focusBtn is { IsAlive: true } copy) Scene.Destroy(copy.Node);
         focusBtn = null;

@@ -32,7 +32,7 @@ public static class ChapterEndCommands
     {
         var row = DataBaseManager.GetEnd(id);
         if (row == null)
-            Runtime.CurrentOrNull?.Log.Error($"Story command: Show {param} on row {data.Id} names End row {id}, which is not in the table; nothing done");
+            Core.RuntimeOrNull?.Log.Error($"Story command: Show {param} on row {data.Id} names End row {id}, which is not in the table; nothing done");
         return row;
     }
 
@@ -114,10 +114,10 @@ public static class ChapterEndCommands
             if (DataBaseManager.Ins is { } db && db.HasChapterTables(next))
                 data.Id = next * Define.DIGIT_VAR + Define.CHAPTER_FIRST_NUM;
             else
-                Runtime.CurrentOrNull?.Log.Warning(string.Format(CultureInfo.InvariantCulture, MissingChapterLine, next));
+                Core.RuntimeOrNull?.Log.Warning(string.Format(CultureInfo.InvariantCulture, MissingChapterLine, next));
         }
         if (GameUIComponent.Ins is { } shell) shell.OnLobbyBtnClick();
-        else Runtime.CurrentOrNull?.Log.Warning("Story command: Show Lobby without a game shell; the lobby cannot open");
+        else Core.RuntimeOrNull?.Log.Warning("Story command: Show Lobby without a game shell; the lobby cannot open");
         ui.OnComponentDisappears();
     }
 
@@ -140,5 +140,5 @@ public static class ChapterEndCommands
     }
 
     private static void MissingCard(string card, int id)
-        => Runtime.CurrentOrNull?.Log.Error($"Story command: ending {id} reached but the shell has no {card} to show");
+        => Core.RuntimeOrNull?.Log.Error($"Story command: ending {id} reached but the shell has no {card} to show");
 }

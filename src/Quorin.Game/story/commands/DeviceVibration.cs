@@ -16,7 +16,7 @@ public static class DeviceVibration
 {
     private sealed class LogOnly : IVibration
     {
-        public void Vibrate(int milliseconds) => Runtime.CurrentOrNull?.Log.Debug($"Vibration: {milliseconds} ms (no vibration on this device)");
+        public void Vibrate(int milliseconds) => Core.RuntimeOrNull?.Log.Debug($"Vibration: {milliseconds} ms (no vibration on this device)");
     }
 
     public static readonly IVibration None = new LogOnly();

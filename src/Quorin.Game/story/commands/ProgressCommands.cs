@@ -7,7 +7,7 @@ namespace qarn.ui.commands;
 /// <summary>The story commands that change the player's progress: unlocks, events, stats and items.</summary>
 public static class ProgressCommands
 {
-    private static void Warn(string message) => Runtime.CurrentOrNull?.Log.Warning("Story command: " + message);
+    private static void Warn(string message) => Core.RuntimeOrNull?.Log.Warning("Story command: " + message);
 
     /// <summary>Disable: a character off, without its alert (an id that does not read is 0).</summary>
     public static void Disable(Parameter param, string? value)
@@ -30,18 +30,11 @@ public static class ProgressCommands
         }
     }
 
-    /// <summary>
-    /// An event on or off. A value that is not an event number does nothing: taking the row id instead would write
-    /// far outside the event list and file a key no table names.
-    /// </summary>
+    /// <summary>An event on or off; a value that is not an event number names the current row's own event.</summary>
     public static void SetEvent(string? value, bool on)
     {
         if (DataManager.Ins is not { } data) return;
-        if (!CommandValue.TryInt(value, out var id))
-        {
-            Warn($"event value \"{value}\" on row {data.Id} is not an event number; nothing changed");
-            return;
-        }
+        var id = CommandValue.TryInt(value, out var number) ? number : data.Id;
         data.SetEvent(id, on, true);
     }
 

@@ -84,7 +84,7 @@ public sealed class AnimationPopoverUIComponent : PopoverUIComponent, IAnimation
 
     // Tweens run while the overlay is hidden, unlike its routines.
     private void EndAfter(int token, float seconds)
-        => Runtime.Current.Tweens.Delay(seconds, () => { if (token == _token) HandBack(); }, target: this);
+        => Runtime.Tweens.Delay(seconds, () => { if (token == _token) HandBack(); }, target: this);
 
     /// <summary>A clip's start key; nothing needs it.</summary>
     public void PlayAnimation(string animationKey) { }
@@ -120,7 +120,7 @@ public sealed class AnimationPopoverUIComponent : PopoverUIComponent, IAnimation
         // A load or an end still to come belongs to the activation being closed.
         _token++;
         _ended = true;
-        Runtime.CurrentOrNull?.Tweens.Kill(this);
+        Core.RuntimeOrNull?.Tweens.Kill(this);
         if (!Node.IsAlive || !Node.ActiveSelf) return;
         if (contentImage != null) contentImage.Sprite = null;
         Chat?.ResizeScrollRect(SnapToBottomOnInactive);

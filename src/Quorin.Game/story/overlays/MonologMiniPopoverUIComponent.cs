@@ -39,7 +39,7 @@ public sealed class MonologMiniPopoverUIComponent : PulsingPopoverUIComponent
     /// <param name="imageType">Not 0: the large bubble "minimonologue" + the type.</param>
     public void Activate(int index, Vector2 pos, int imageType)
     {
-        var tweens = Runtime.Current.Tweens;
+        var tweens = Runtime.Tweens;
         if (canvasGroup != null)
         {
             tweens.Kill(canvasGroup);
@@ -69,7 +69,7 @@ public sealed class MonologMiniPopoverUIComponent : PulsingPopoverUIComponent
     {
         StopPulse();
         if (backgroundImageRectTransform is not { } bubble) return;
-        _animationSequence = Runtime.Current.Tweens.Sequence(this)
+        _animationSequence = Runtime.Tweens.Sequence(this)
             .Append(bubble.ScaleTo(animationScaleFactor, 0.5f).SetEase(Ease.InOutCubic))
             .Append(bubble.ScaleTo(1f, 0.5f).SetEase(Ease.InOutCubic))
             .OnStart(() => bubble.LocalScale = Vector3.One)

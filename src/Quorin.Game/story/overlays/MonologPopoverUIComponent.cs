@@ -96,7 +96,7 @@ public sealed class MonologPopoverUIComponent : PulsingPopoverUIComponent
         if (backgroundImageRectTransform is not { } box) return;
         var thumb = thumbnailImage?.Node.Rect;
         var s = animationScaleFactor;
-        var seq = Runtime.Current.Tweens.Sequence(this)
+        var seq = Runtime.Tweens.Sequence(this)
             .Insert(0f, box.ScaleTo(s, 0.5f).SetEase(Ease.InOutCubic))
             .Insert(0.75f, box.ScaleTo(1f, 0.5f).SetEase(Ease.InOutCubic));
         if (thumb != null)

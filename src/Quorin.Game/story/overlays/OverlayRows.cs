@@ -30,5 +30,5 @@ internal static class OverlayRows
     public static ChatUIComponent? Chat(ChatUIComponent? kept, Node node)
         => kept is { IsAlive: true } ? kept : node.GetInParents<ChatUIComponent>() ?? GameUIComponent.Ins?.LiveChat;
 
-    public static void Warn(string who, string message) => Runtime.CurrentOrNull?.Log.Warning($"{who}: {message}");
+    public static void Warn(string who, string message) => Core.RuntimeOrNull?.Log.Warning($"{who}: {message}");
 }

@@ -169,7 +169,7 @@ public sealed class TimeSelectPopoverUI : PopoverUIComponent
     {
         StopPulse();
         if (backgroundImageRectTransform is not { } panel) return;
-        _animationSequence = Runtime.Current.Tweens.Sequence(panel)
+        _animationSequence = Runtime.Tweens.Sequence(panel)
             .Append(panel.ScaleTo(animationScaleFactor, PulseSeconds).SetEase(Ease.InOutCubic))
             .Append(panel.ScaleTo(1f, PulseSeconds).SetEase(Ease.InOutCubic))
             .OnStart(() => panel.LocalScale = Vector3.One)
@@ -183,5 +183,5 @@ public sealed class TimeSelectPopoverUI : PopoverUIComponent
         if (backgroundImageRectTransform != null) backgroundImageRectTransform.LocalScale = Vector3.One;
     }
 
-    private void Warn(string message) => Runtime.CurrentOrNull?.Log.Warning($"TimeSelectPopoverUI: {message}");
+    private void Warn(string message) => Core.RuntimeOrNull?.Log.Warning($"TimeSelectPopoverUI: {message}");
 }

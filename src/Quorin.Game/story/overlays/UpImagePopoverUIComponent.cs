@@ -37,7 +37,7 @@ public sealed class UpImagePopoverUIComponent : PopoverUIComponent, IClickReceiv
     {
         _chatUIComponent = sender as ChatUIComponent;
         if (contentImage != null) contentImage.PreserveAspect = true;
-        sequence = Runtime.Current.Tweens.Sequence(this);
+        sequence = Runtime.Tweens.Sequence(this);
         Node.SetActive(false);
     }
 
@@ -53,7 +53,7 @@ public sealed class UpImagePopoverUIComponent : PopoverUIComponent, IClickReceiv
             // Nothing would hand the row back: the story goes on after a moment instead of waiting.
             OverlayRows.Warn(nameof(UpImagePopoverUIComponent), $"row {row.num} names no picture; the story goes on in {MissingPictureSeconds}s");
             endCallback = null;
-            _hold = Runtime.Current.Tweens.Delay(MissingPictureSeconds, () => Chat?.ContinueToNextIdProc(), target: this);
+            _hold = Runtime.Tweens.Delay(MissingPictureSeconds, () => Chat?.ContinueToNextIdProc(), target: this);
             return;
         }
         contentImage.SizeToSprite();
@@ -63,10 +63,10 @@ public sealed class UpImagePopoverUIComponent : PopoverUIComponent, IClickReceiv
 
         endCallback = End;
         box.LocalPosition = new Vector3(bottomPos, 0f);
-        sequence = Runtime.Current.Tweens.Sequence(this).Append(Move(box, centerPos)).OnComplete(() =>
+        sequence = Runtime.Tweens.Sequence(this).Append(Move(box, centerPos)).OnComplete(() =>
         {
             canSkip = true;
-            _hold = Runtime.Current.Tweens.Delay(row.delay, Sink, unscaled: true, target: this);
+            _hold = Runtime.Tweens.Delay(row.delay, Sink, unscaled: true, target: this);
         });
         Node.SetActive(true);
     }
@@ -85,11 +85,11 @@ public sealed class UpImagePopoverUIComponent : PopoverUIComponent, IClickReceiv
     private void Sink()
     {
         if (boxImage == null) return;
-        sequence = Runtime.Current.Tweens.Sequence(this).Append(Move(boxImage.Node.Rect, bottomPos)).OnComplete(() => endCallback?.Invoke());
+        sequence = Runtime.Tweens.Sequence(this).Append(Move(boxImage.Node.Rect, bottomPos)).OnComplete(() => endCallback?.Invoke());
     }
 
-    private static Tween Move(Placement box, Vector2 to)
-        => Runtime.Current.Tweens.Vec3(box, () => box.LocalPosition, v => box.LocalPosition = v, new Vector3(to, 0f), MoveSeconds);
+    private Tween Move(Placement box, Vector2 to)
+        => Runtime.Tweens.Vec3(box, () => box.LocalPosition, v => box.LocalPosition = v, new Vector3(to, 0f), MoveSeconds);
 
     public void OnClick(in PointerEvent e)
     {
@@ -106,7 +106,7 @@ public sealed class UpImagePopoverUIComponent : PopoverUIComponent, IClickReceiv
 
     private void StopMoves()
     {
-        var tweens = Runtime.Current.Tweens;
+        var tweens = Runtime.Tweens;
         if (boxImage != null) tweens.Kill(boxImage.Node.Rect);
         sequence?.Kill();
         _hold?.Kill();
@@ -121,7 +121,7 @@ public sealed class UpImagePopoverUIComponent : PopoverUIComponent, IClickReceiv
 
     protected override void OnDestroyed()
     {
-        Runtime.CurrentOrNull?.Tweens.Kill(this);
+        Core.RuntimeOrNull?.Tweens.Kill(this);
         endCallback = null;
     }
 

@@ -28,7 +28,7 @@ public class ResourceRegistryTests : IDisposable
         public void OnAnimationEnd() => Calls.Add("OnAnimationEnd");
     }
 
-    private readonly TestRun _run = new();
+    private readonly TestGame _run = TestGame.Bare();
 
     public void Dispose() => _run.Dispose();
 

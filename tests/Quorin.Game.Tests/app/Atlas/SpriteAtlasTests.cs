@@ -6,7 +6,7 @@ namespace Quorin.Game.Tests.App.Atlas;
 
 public class SpriteAtlasTests : IDisposable
 {
-    private readonly TestRun _run = new();
+    private readonly TestGame _run = TestGame.Bare();
     private readonly AppMain _app;
 
     public SpriteAtlasTests() => _app = _run.Runtime.Scene.CreateNode("AppMain").AddComponent<AppMain>();
@@ -55,7 +55,7 @@ public class SpriteAtlasTests : IDisposable
 
         atlas.Load(() => done.Add(0));                           // loaded: at once, inside the call
         Assert.Equal(0L, done[^1]);
-        Assert.NotNull(ClipSystem.For(_run.Runtime.Scene)!.SpriteLookup!("cha_sticker_1"));   // clips find atlas sprites too
+        Assert.NotNull(_run.Runtime.Clips.SpriteLookup!("cha_sticker_1"));   // clips find atlas sprites too
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Quorin.Game.Tests.App.Banner;
 
 public class NotificationUtilityTests : IDisposable
 {
-    private readonly TestRun _run = new();
+    private readonly TestGame _run = TestGame.Bare();
     private readonly NotificationUtility _banner;
 
     public NotificationUtilityTests()

@@ -1,12 +1,12 @@
 using Manager;
 using qarn.data;
-using Quorin.Game.Tests.Data.Save;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Options;
 
 public class OptionSettingTests
 {
-    private static void WriteLegacy(SaveGame game, float music, int clearCount)
+    private static void WriteLegacy(TestGame game, float music, int clearCount)
     {
         var files = game.Runtime.Files;
         files.Save(OptionSetting.BackgroundMusicVolumeSettingKey, music, OptionSetting.SettingDataFilePath);
@@ -18,13 +18,13 @@ public class OptionSettingTests
     [Fact]
     public void A_first_launch_without_old_option_files_has_the_defaults_and_ends_migrated()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         var options = Core.System.OptionSetting;
         var facts = Core.System.OpitonSettingWithPlaying;
         Assert.Equal(Languages.NONE, options.LanguageSetting);
         Assert.Equal(0.5f, options.BackgroundMusicVolume);
         Assert.Equal(0.5f, options.EffectSoundVolume);
-        Assert.Equal(SaveGame.DefaultSpeed, options.ChatAppearingSpeed);
+        Assert.Equal(TestGame.DefaultSpeed, options.ChatAppearingSpeed);
         Assert.Equal(0, facts.ClearCount);
         Assert.False(facts.DidEndCreditDisplayed);
 
@@ -34,13 +34,13 @@ public class OptionSettingTests
         Assert.True(disk.GetBool(OptionSetting.ConvertOptionSettingDataKey));
         Assert.True(disk.GetBool(OpitonSettingWithPlaying.ConvertKey));
         Assert.Equal(0.5f, disk.GetFloat(OptionSetting.BackgroundMusicVolumeSettingKey, -1));
-        Assert.Equal(SaveGame.DefaultSpeed, disk.GetFloat(OptionSetting.ChatAppearingSpeedSettingKey, -1));
+        Assert.Equal(TestGame.DefaultSpeed, disk.GetFloat(OptionSetting.ChatAppearingSpeedSettingKey, -1));
     }
 
     [Fact]
     public void Old_option_files_are_read_until_migrated_then_carried_over_exactly_once()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         WriteLegacy(game, music: 0.2f, clearCount: 4);
         var options = Core.System.OptionSetting;
         var facts = Core.System.OpitonSettingWithPlaying;
@@ -51,7 +51,7 @@ public class OptionSettingTests
         Assert.Equal(4, facts.ClearCount);
         Assert.True(facts.DidEndCreditDisplayed);
 
-        game.Launch();                          // carries the language over, then the migration
+        game.LaunchData();                          // carries the language over, then the migration
         Assert.Equal(4, facts.ClearCount);      // stored as it was, not added to itself
         var prefs = game.Runtime.Prefs;
         Assert.Equal((int)Languages.JPN, prefs.GetInt(OptionSetting.LanguageSettingKey, -1));
@@ -63,7 +63,7 @@ public class OptionSettingTests
         game.Data.ClearCount = 6;
         WriteLegacy(game, music: 0.1f, clearCount: 9);
 
-        var next = game.Restart().Launch();     // Init runs again on every launch
+        var next = game.Restart().LaunchData();     // Init runs again on every launch
         Assert.Equal(0.8f, next.Data.BackgroundMusicVolume);
         Assert.Equal(6, next.Data.ClearCount);
         Assert.Equal(Languages.JPN, next.Data.LanguageSetting);
@@ -72,7 +72,7 @@ public class OptionSettingTests
     [Fact]
     public void A_value_set_before_the_migration_reads_back_as_set()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         WriteLegacy(game, music: 0.2f, clearCount: 4);
         var options = Core.System.OptionSetting;
 
@@ -85,8 +85,8 @@ public class OptionSettingTests
     [Fact]
     public void Every_option_survives_a_restart()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         d.BackgroundMusicVolume = 0.25f;
         d.EffectSoundVolume = 0.75f;
@@ -95,7 +95,7 @@ public class OptionSettingTests
         d.DidEndCreditDisplayed = true;
         d.ClearCount = 2;
 
-        var next = game.Restart().Launch().Data;
+        var next = game.Restart().LaunchData().Data;
         Assert.Equal(0.25f, next.BackgroundMusicVolume);
         Assert.Equal(0.75f, next.EffectSoundVolume);
         Assert.Equal(3f, next.ChatAppearingSpeed);
@@ -107,8 +107,8 @@ public class OptionSettingTests
     [Fact]
     public void The_option_clear_count_adds_but_the_data_clear_count_sets_so_chapter_ends_count_one_by_one()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var facts = Core.System.OpitonSettingWithPlaying;
         facts.ClearCount = 3;
         facts.ClearCount = 2;                   // a restore passes the difference it wants
@@ -130,8 +130,8 @@ public class OptionSettingTests
     [InlineData(30, 5, false)]
     public void The_notice_day_compares_the_day_of_the_month(int stored, int today, bool expected)
     {
-        using var game = new SaveGame(start: new DateTime(2026, 3, today, 10, 0, 0));
-        game.Launch();
+        using var game = TestGame.WithSave(start: new DateTime(2026, 3, today, 10, 0, 0));
+        game.LaunchData();
         game.Runtime.Prefs.SetInt(OpitonSettingWithPlaying.NoticeForceCloseCheckDAY, stored);
         Assert.Equal(expected, game.Data.GetNoticeForceCloseCheckDAY());
     }
@@ -141,8 +141,8 @@ public class OptionSettingTests
     [InlineData(17, 16)]
     public void With_no_notice_day_the_first_test_passes_and_stores_yesterday(int today, int storedAfter)
     {
-        using var game = new SaveGame(start: new DateTime(2026, 3, today, 10, 0, 0));
-        game.Launch();
+        using var game = TestGame.WithSave(start: new DateTime(2026, 3, today, 10, 0, 0));
+        game.LaunchData();
         Assert.True(game.Data.GetNoticeForceCloseCheckDAY());
         Assert.Equal(storedAfter, game.Runtime.Prefs.GetInt(OpitonSettingWithPlaying.NoticeForceCloseCheckDAY, -1));
         Assert.False(game.Data.GetNoticeForceCloseCheckDAY());
@@ -154,7 +154,7 @@ public class OptionSettingTests
     [Fact]
     public void A_stored_text_speed_reads_before_the_settings_table_is_in()
     {
-        using var run = new Support.TestRun();   // the settings table was never read in this run
+        using var run = Support.TestGame.Bare();   // the settings table was never read in this run
         Assert.Throws<KeyNotFoundException>(() => new OptionSetting().ChatAppearingSpeed);
         run.Runtime.Prefs.SetFloat(OptionSetting.ChatAppearingSpeedSettingKey, 2f);
         Assert.Equal(2f, new OptionSetting().ChatAppearingSpeed);

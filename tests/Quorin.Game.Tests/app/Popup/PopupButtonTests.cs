@@ -2,14 +2,15 @@ using System.Numerics;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Ui;
 using Button = qarn.UIExtension.Button;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Popup;
 
 public class PopupButtonTests
 {
-    private static Button MakeButton(PopupScene s, Button.TransitionType transitions)
+    private static Button MakeButton(TestGame s, Button.TransitionType transitions)
     {
-        var node = s.Rt.Scene.CreateNode("Button", s.PopUpRoot);
+        var node = s.Runtime.Scene.CreateNode("Button", s.PopUpRoot);
         node.Rect.SizeDelta = new Vector2(300, 120);
         var view = node.AddComponent<SpriteView>();
         var button = node.AddComponent<Button>();
@@ -31,30 +32,30 @@ public class PopupButtonTests
     [InlineData(Button.TransitionType.Sound, false, 0, 0)]
     public void A_tap_clicks_with_the_sound_only_when_interactable(Button.TransitionType transitions, bool interactable, int sounds, int clicks)
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var button = MakeButton(s, transitions);
         var clicked = 0;
         button.Clicked.Add(() => clicked++);
         button.Interactable = interactable;
         s.Tap(button);
-        Assert.Equal(sounds, s.Plays(PopupScene.ClickSound));
+        Assert.Equal(sounds, s.Plays(TestGame.ClickSound));
         Assert.Equal(clicks, clicked);
     }
 
     [Fact]
     public void Press_and_release_sink_and_darken_then_come_back()
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var button = MakeButton(s, Button.TransitionType.Scale | Button.TransitionType.ColorFade);
         var view = (SpriteView)button.TargetGraphic!;
         var at = button.Node.Rect.CanvasCenter;
 
-        s.Rt.Input.Queue(new Quorin.Engine.Input.PointerInput(Quorin.Engine.Input.PointerAction.Down, at));
+        s.Runtime.Input.Queue(new Quorin.Engine.Input.PointerInput(Quorin.Engine.Input.PointerAction.Down, at));
         s.Step(8);
         Assert.Equal(0.9f, button.RectTransform.LocalScale.X, 3);
         Assert.Equal(0.5f, view.Color.R, 3);
 
-        s.Rt.Input.Queue(new Quorin.Engine.Input.PointerInput(Quorin.Engine.Input.PointerAction.Up, at));
+        s.Runtime.Input.Queue(new Quorin.Engine.Input.PointerInput(Quorin.Engine.Input.PointerAction.Up, at));
         s.Step(8);
         Assert.Equal(1f, button.RectTransform.LocalScale.X, 3);
         Assert.Equal(1f, view.Color.R, 3);
@@ -63,7 +64,7 @@ public class PopupButtonTests
     [Fact]
     public void Switching_interactable_moves_to_the_disabled_look_and_back()
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var button = MakeButton(s, Button.TransitionType.Scale | Button.TransitionType.ColorFade);
         var view = (SpriteView)button.TargetGraphic!;
         button.Interactable = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using qarn.UIExtension;
 using Quorin.Engine.Ui;
 using static qarn.UIExtension.PopupMessageUtility;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Popup;
 
@@ -23,22 +24,22 @@ public class PopupServiceTests
     [MemberData(nameof(Kinds))]
     public void Each_kind_comes_from_its_own_pool_and_the_closed_popup_is_reused(MessageType type, Type kind)
     {
-        using var s = new PopupScene();
-        var template = s.Service.TemplateOf(type)!;
-        Assert.Equal(1, s.Rt.Pool.IdleCount(template.Node));
+        using var s = TestGame.WithPopups();
+        var template = s.Popups.TemplateOf(type)!;
+        Assert.Equal(1, s.Runtime.Pool.IdleCount(template.Node));
 
-        var first = s.Service.CreateMessage(type)!;
+        var first = s.Popups.CreateMessage(type)!;
         Assert.IsType(kind, first);
         Assert.Same(s.PopUpRoot, first.Node.Parent);
         Assert.True(first.Node.ActiveInHierarchy);
         Assert.Equal(Vector3.One, first.Node.Rect.LocalScale);
         Assert.Equal(Vector3.Zero, first.Node.Rect.LocalPosition);
-        Assert.Same(first, s.Service.CurrentPopup);
-        Assert.Equal(0, s.Rt.Pool.IdleCount(template.Node));
-        Assert.Equal(1, s.Plays(PopupScene.PopupSound));
+        Assert.Same(first, s.Popups.CurrentPopup);
+        Assert.Equal(0, s.Runtime.Pool.IdleCount(template.Node));
+        Assert.Equal(1, s.Plays(TestGame.PopupSound));
 
         // A second request while the first is open takes a new copy; both stay, the newer on top.
-        var second = s.Service.CreateMessage(type)!;
+        var second = s.Popups.CreateMessage(type)!;
         Assert.NotSame(first, second);
         Assert.True(first.Node.ActiveSelf);
         Assert.True(second.Node.SiblingIndex > first.Node.SiblingIndex);
@@ -47,8 +48,8 @@ public class PopupServiceTests
         first.Dispose();
         s.Settle();
         Assert.False(first.Node.ActiveSelf);
-        Assert.True(s.Rt.Pool.Owns(first.Node));
-        Assert.Same(first, s.Service.CreateMessage(type));
+        Assert.True(s.Runtime.Pool.Owns(first.Node));
+        Assert.Same(first, s.Popups.CreateMessage(type));
     }
 
     [Theory]
@@ -57,18 +58,18 @@ public class PopupServiceTests
     [InlineData((MessageType)42)]
     public void A_kind_without_a_template_gives_nothing_and_keeps_the_current_popup(MessageType type)
     {
-        using var s = new PopupScene();
-        var open = s.Service.CreateMessage(MessageType.TwoButton);
-        Assert.Null(s.Service.CreateMessage(type));
-        Assert.Same(open, s.Service.CurrentPopup);
-        Assert.Equal(1, s.Plays(PopupScene.PopupSound));
+        using var s = TestGame.WithPopups();
+        var open = s.Popups.CreateMessage(MessageType.TwoButton);
+        Assert.Null(s.Popups.CreateMessage(type));
+        Assert.Same(open, s.Popups.CurrentPopup);
+        Assert.Equal(1, s.Plays(TestGame.PopupSound));
     }
 
     [Fact]
     public void Opening_animates_in_and_closing_is_back_in_the_pool_before_the_focus_returns()
     {
-        using var s = new PopupScene(withShell: true);
-        var popup = s.Service.CreateYesNoPopup("Sure?", null, null)!;
+        using var s = TestGame.WithPopups(withShell: true);
+        var popup = s.Popups.CreateYesNoPopup("Sure?", null, null)!;
         Assert.Equal(1, s.Shell!.FocusCoverCount);
         Assert.False(s.Shell.m_focused);
         Assert.Equal(0f, popup.canvasGroup!.Alpha);
@@ -100,9 +101,9 @@ public class PopupServiceTests
     [Fact]
     public void Two_stacked_popups_keep_the_story_paused_until_both_have_closed()
     {
-        using var s = new PopupScene(withShell: true);
-        var older = s.Service.CreateYesNoPopup("One", null, null)!;
-        var newer = s.Service.CreateOneButtonPopup("Two", "", null)!;
+        using var s = TestGame.WithPopups(withShell: true);
+        var older = s.Popups.CreateYesNoPopup("One", null, null)!;
+        var newer = s.Popups.CreateOneButtonPopup("Two", "", null)!;
         Assert.Equal(2, s.Shell!.FocusCoverCount);
         s.Settle();
         s.Tap(newer.buttons[0]);
@@ -117,11 +118,11 @@ public class PopupServiceTests
     [Fact]
     public void A_popup_closed_while_the_store_is_open_leaves_the_focus_to_the_store()
     {
-        using var s = new PopupScene(withShell: true);
-        var store = s.Rt.Scene.CreateNode("Store").AddComponent<qarn.ui.StoreUIComponent>();
+        using var s = TestGame.WithPopups(withShell: true);
+        var store = s.Runtime.Scene.CreateNode("Store").AddComponent<qarn.ui.StoreUIComponent>();
         s.Shell!.storeUIComponent = store;
         s.Shell.OnFocusChanged(false);   // the store covers the story while it is open
-        var popup = s.Service.CreateYesNoPopup("Buy?", null, null)!;
+        var popup = s.Popups.CreateYesNoPopup("Buy?", null, null)!;
         popup.Dispose();
         s.Settle();
         Assert.False(popup.Node.ActiveSelf);
@@ -133,9 +134,9 @@ public class PopupServiceTests
     [InlineData(1, "no")]
     public void A_yes_no_button_runs_its_action_once_then_the_popup_closes(int button, string expected)
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var ran = new List<string>();
-        var popup = s.Service.CreateYesNoPopup("Leave?", () => ran.Add("yes"), () => ran.Add("no"))!;
+        var popup = s.Popups.CreateYesNoPopup("Leave?", () => ran.Add("yes"), () => ran.Add("no"))!;
         Assert.Equal("Yes", popup.buttons[0].text!.Text);
         Assert.Equal("No", popup.buttons[1].text!.Text);
         Assert.Equal("Leave?", popup.mainText!.Text);
@@ -156,25 +157,25 @@ public class PopupServiceTests
     [Fact]
     public void A_failing_button_action_still_closes_its_popup()
     {
-        using var s = new PopupScene();
-        var popup = s.Service.CreateTwoButtonPopup("Go?", "Go", () => throw new InvalidOperationException("boom"), "Stay", null)!;
+        using var s = TestGame.WithPopups();
+        var popup = s.Popups.CreateTwoButtonPopup("Go?", "Go", () => throw new InvalidOperationException("boom"), "Stay", null)!;
         s.Settle();
         s.Tap(popup.buttons[0]);
         s.Settle();
         Assert.False(popup.Node.ActiveSelf);
-        Assert.Contains(s.Rt.Log.Entries, e => e.Message.Contains("Listener failed"));
+        Assert.Contains(s.Runtime.Log.Entries, e => e.Message.Contains("Listener failed"));
     }
 
     [Fact]
     public void Reopened_popups_take_taps_again()
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var ran = 0;
-        var popup = s.Service.CreateOneButtonPopup("Hi", "Fine", () => ran++)!;
+        var popup = s.Popups.CreateOneButtonPopup("Hi", "Fine", () => ran++)!;
         s.Settle();
         s.Tap(popup.buttons[0]);
         s.Settle();
-        var again = s.Service.CreateOneButtonPopup("Hi again", "Fine", () => ran += 10)!;
+        var again = s.Popups.CreateOneButtonPopup("Hi again", "Fine", () => ran += 10)!;
         Assert.Same(popup, again);
         s.Settle();
         s.Tap(again.buttons[0]);
@@ -184,27 +185,27 @@ public class PopupServiceTests
     [Fact]
     public void The_back_key_closes_the_current_popup_then_falls_through()
     {
-        using var s = new PopupScene();
-        Assert.False(s.Service.Close());
-        var popup = s.Service.CreateYesNoPopup("Quit?", null, null)!;
-        Assert.True(s.Service.Close());
+        using var s = TestGame.WithPopups();
+        Assert.False(s.Popups.Close());
+        var popup = s.Popups.CreateYesNoPopup("Quit?", null, null)!;
+        Assert.True(s.Popups.Close());
         Assert.True(popup.isCloseFading);
-        Assert.False(s.Service.Close());
+        Assert.False(s.Popups.Close());
         s.Settle();
         Assert.False(popup.Node.ActiveSelf);
-        Assert.False(s.Service.Close());
+        Assert.False(s.Popups.Close());
     }
 
     [Fact]
     public void The_back_key_during_the_close_animation_is_taken_and_the_animation_goes_on()
     {
-        using var s = new PopupScene();
-        var popup = s.Service.CreateOneButtonPopup("Done", "", null)!;
+        using var s = TestGame.WithPopups();
+        var popup = s.Popups.CreateOneButtonPopup("Done", "", null)!;
         s.Settle();
         s.Tap(popup.buttons[0]);
         Assert.True(popup.isCloseFading);
-        Assert.True(s.Service.Close());
-        Assert.Null(s.Service.CurrentPopup);
+        Assert.True(s.Popups.Close());
+        Assert.Null(s.Popups.CurrentPopup);
         s.Settle();
         Assert.False(popup.Node.ActiveSelf);
     }
@@ -212,19 +213,19 @@ public class PopupServiceTests
     [Fact]
     public void The_back_key_reaches_an_older_popup_left_open_under_a_newer_one_that_closed()
     {
-        using var s = new PopupScene();
-        var older = s.Service.CreateYesNoPopup("Older", null, null)!;
-        var newer = s.Service.CreateOneButtonPopup("Newer", "", null)!;
+        using var s = TestGame.WithPopups();
+        var older = s.Popups.CreateYesNoPopup("Older", null, null)!;
+        var newer = s.Popups.CreateOneButtonPopup("Newer", "", null)!;
         s.Settle();
         s.Tap(newer.buttons[0]);
         s.Settle();
-        Assert.Same(newer, s.Service.CurrentPopup);
+        Assert.Same(newer, s.Popups.CurrentPopup);
 
-        Assert.True(s.Service.Close());
+        Assert.True(s.Popups.Close());
         Assert.True(older.isCloseFading);
         s.Settle();
         Assert.False(older.Node.ActiveSelf);
-        Assert.False(s.Service.Close());
+        Assert.False(s.Popups.Close());
     }
 
     [Theory]
@@ -233,13 +234,13 @@ public class PopupServiceTests
     [InlineData("", true, "OK")]
     public void The_one_button_popup_labels_and_colours_its_button(string label, bool pink, string shown)
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var ran = 0;
-        var popup = s.Service.CreateOneButtonPopup("Saved", label, () => ran++, pink)!;
+        var popup = s.Popups.CreateOneButtonPopup("Saved", label, () => ran++, pink)!;
         var button = popup.buttons[0];
         Assert.Equal(shown, button.text!.Text);
         // No atlas in this scene: the looks are the two plain colours.
-        Assert.Equal(pink ? s.Service.pinkBtnColor : s.Service.normalBtnColor, button.Node.Get<SpriteView>()!.Color);
+        Assert.Equal(pink ? s.Popups.pinkBtnColor : s.Popups.normalBtnColor, button.Node.Get<SpriteView>()!.Color);
         s.Settle();
         s.Tap(button);
         Assert.Equal(1, ran);
@@ -252,8 +253,8 @@ public class PopupServiceTests
     [InlineData(300, 160, 200, 120, 300, 160)]   // button 2 shorter: it takes button 1's size
     public void The_two_buttons_are_given_one_size(float w1, float h1, float w2, float h2, float width, float height)
     {
-        using var s = new PopupScene();
-        var popup = s.Service.CreateMessage(MessageType.TwoButton)!;
+        using var s = TestGame.WithPopups();
+        var popup = s.Popups.CreateMessage(MessageType.TwoButton)!;
         popup.buttons[0].RectTransform.Size = new Vector2(w1, h1);
         popup.buttons[1].RectTransform.Size = new Vector2(w2, h2);
         popup.SetupElement("Pick", "A", null, "B", null, null);
@@ -264,8 +265,8 @@ public class PopupServiceTests
     [Fact]
     public void The_main_text_gets_the_width_and_the_height_it_needs()
     {
-        using var s = new PopupScene();
-        var popup = s.Service.CreateMessage(MessageType.NoButton)!;
+        using var s = TestGame.WithPopups();
+        var popup = s.Popups.CreateMessage(MessageType.NoButton)!;
         popup.SetupElement("Loading", null);
         var oneLine = popup.mainText!.Node.Rect.Size;
         popup.SetupElement(string.Join(" ", Enumerable.Repeat("a long message that wraps", 12)), null);
@@ -282,8 +283,8 @@ public class PopupServiceTests
     [InlineData(3, true, -160f)]
     public void The_bought_popup_shows_button_1_only_for_items_with_a_type(int btnType, bool both, float secondX)
     {
-        using var s = new PopupScene();
-        var popup = (BuyCompletePopupMessage)s.Service.CreateMessage(MessageType.BuyComplete)!;
+        using var s = TestGame.WithPopups();
+        var popup = (BuyCompletePopupMessage)s.Popups.CreateMessage(MessageType.BuyComplete)!;
         popup.SetupElement(btnType, null, null, "Bought", "a hat", "Go", null, "Close", null, null, itemBg: false);
         Assert.Equal(both, popup.buttons[0].Node.ActiveSelf);
         Assert.True(popup.buttons[1].Node.ActiveSelf);
@@ -297,9 +298,9 @@ public class PopupServiceTests
     [Fact]
     public void The_mail_reward_popup_fills_as_many_lines_as_it_has_pictures()
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var sprites = new List<Quorin.Engine.Rendering.Sprite?> { null, null };
-        var popup = s.Service.CreateGetMailRewardPopup(sprites, new List<string> { "x3", "x40", "x9" })!;
+        var popup = s.Popups.CreateGetMailRewardPopup(sprites, new List<string> { "x3", "x40", "x9" })!;
         var shown = popup.mailRewardItems.Where(l => l.Node.ActiveSelf).Select(l => l.cntText!.Text);
         Assert.Equal(new[] { "x3", "x40" }, shown);
         Assert.Equal("Rewards", popup.mainText!.Text);
@@ -310,7 +311,7 @@ public class PopupServiceTests
         s.Tap(popup.buttons[0]);
         Assert.True(popup.isCloseFading);
         s.Settle();
-        var once = s.Service.CreateGetMailRewardPopup(null, "x1")!;
+        var once = s.Popups.CreateGetMailRewardPopup(null, "x1")!;
         Assert.Same(popup, once);
         Assert.Equal("Reward", once.mainText!.Text);
         Assert.False(once.multiObj!.ActiveSelf);
@@ -320,22 +321,22 @@ public class PopupServiceTests
     [Fact]
     public void Exchanging_without_enough_gems_closes_the_offer_and_shows_the_shortage()
     {
-        using var s = new PopupScene(withShell: true);
-        var offer = s.Service.CreateChangeMoneyPopup(null, 100, 10)!;
+        using var s = TestGame.WithPopups(withShell: true);
+        var offer = s.Popups.CreateChangeMoneyPopup(null, 100, 10)!;
         Assert.Equal("x10", offer.itemText!.Text);
         Assert.Equal("x100", offer.priceText!.Text);
         Assert.Equal("Cancel", offer.buttons[1].text!.Text);
         s.Settle();
         s.Tap(offer.buttons[0]);
         Assert.True(offer.isCloseFading);
-        Assert.IsType<ImagePopupMessage>(s.Service.CurrentPopup);
+        Assert.IsType<ImagePopupMessage>(s.Popups.CurrentPopup);
     }
 
     [Fact]
     public void Without_the_tween_manager_popups_still_open_and_close()
     {
-        using var s = new PopupScene(withTweens: false);
-        var popup = s.Service.CreateYesNoPopup("Plain", null, null)!;
+        using var s = TestGame.WithPopups(withTweens: false);
+        var popup = s.Popups.CreateYesNoPopup("Plain", null, null)!;
         Assert.Equal(1f, popup.canvasGroup!.Alpha);
         popup.Dispose();
         Assert.False(popup.Node.ActiveSelf);

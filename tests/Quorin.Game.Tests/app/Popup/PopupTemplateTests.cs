@@ -2,6 +2,7 @@ using qarn.UIExtension;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
 using static qarn.UIExtension.PopupMessageUtility;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Popup;
 
@@ -10,18 +11,18 @@ public class PopupTemplateTests
     private static readonly string LongText = string.Join(" ", Enumerable.Repeat("Your progress in this chapter will be kept.", 6));
 
     /// <summary>Each kind filled as its callers fill it, with a long main text.</summary>
-    private static PopupMessage? Fill(PopupScene s, MessageType type) => type switch
+    private static PopupMessage? Fill(TestGame s, MessageType type) => type switch
     {
-        MessageType.NoButton => Setup(s.Service.CreateMessage(type), p => p.SetupElement(LongText, null)),
-        MessageType.OneButton => s.Service.CreateOneButtonPopup(LongText, "", null),
-        MessageType.TwoButton => s.Service.CreateYesNoPopup(LongText, null, null),
-        MessageType.ImageTwoButton => Setup(s.Service.CreateMessage(type) as ImagePopupMessage,
+        MessageType.NoButton => Setup(s.Popups.CreateMessage(type), p => p.SetupElement(LongText, null)),
+        MessageType.OneButton => s.Popups.CreateOneButtonPopup(LongText, "", null),
+        MessageType.TwoButton => s.Popups.CreateYesNoPopup(LongText, null, null),
+        MessageType.ImageTwoButton => Setup(s.Popups.CreateMessage(type) as ImagePopupMessage,
             p => p.SetupElement(null, LongText, "Store", null, "Cancel", null, null)),
-        MessageType.ItemBuy => Setup(s.Service.CreateMessage(type) as ItemBuyPopupMessage,
+        MessageType.ItemBuy => Setup(s.Popups.CreateMessage(type) as ItemBuyPopupMessage,
             p => p.SetupElement(LongText, "A second, smaller line.", "Buy", null, "Cancel", null, null)),
-        MessageType.ChangeMoney => s.Service.CreateChangeMoneyPopup(null, 100, 10),
-        MessageType.BuyComplete => s.Service.CreateItemBuyCompletePopup(null, "Bought", "Ten tickets are yours.", true),
-        MessageType.GetMailReward => s.Service.CreateGetMailRewardPopup(new List<Quorin.Engine.Rendering.Sprite?> { null, null, null }, new List<string> { "x1", "x2", "x3" }),
+        MessageType.ChangeMoney => s.Popups.CreateChangeMoneyPopup(null, 100, 10),
+        MessageType.BuyComplete => s.Popups.CreateItemBuyCompletePopup(null, "Bought", "Ten tickets are yours.", true),
+        MessageType.GetMailReward => s.Popups.CreateGetMailRewardPopup(new List<Quorin.Engine.Rendering.Sprite?> { null, null, null }, new List<string> { "x1", "x2", "x3" }),
         _ => null,
     };
 
@@ -41,7 +42,7 @@ public class PopupTemplateTests
     [MemberData(nameof(Kinds))]
     public void Every_kind_lays_out_on_its_panel_inside_the_canvas_with_nothing_overlapping(MessageType type)
     {
-        using var s = new PopupScene();
+        using var s = TestGame.WithPopups();
         var popup = Fill(s, type)!;
         s.Settle();
 

@@ -42,7 +42,7 @@ public class ScreenBaseTests
             Screen.Initialize();
         }
 
-        public TestRun Run { get; } = new();
+        public TestGame Run { get; } = TestGame.Bare();
         public Node Layer { get; }
         public Placement Panel { get; }
         public Screen Screen { get; }

@@ -17,7 +17,7 @@ public class StandardTweenTests
             Layer = UiLayer.Create(scene, "Main", 0).Node;
         }
 
-        public TestRun Run { get; } = new();
+        public TestGame Run { get; } = TestGame.Bare();
         public TweenManager Tweens { get; }
         public Node Layer { get; }
         public SceneTree Scene => Run.Runtime.Scene;

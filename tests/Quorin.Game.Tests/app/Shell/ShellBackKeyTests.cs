@@ -1,12 +1,13 @@
 using qarn.ui;
 using Quorin.Engine.Scene;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
 public class ShellBackKeyTests
 {
     /// <summary>What can be open when the back key comes, by a short name, made open in the given game.</summary>
-    private static Node Open(ShellGame g, string name)
+    private static Node Open(TestGame g, string name)
     {
         Node Screen<T>(Action<GameUIComponent, T> assign) where T : TabUIComponent, new() => g.AddScreen(assign, shown: true).Node;
         return name switch
@@ -31,7 +32,7 @@ public class ShellBackKeyTests
         };
     }
 
-    private static Node TestPanel(ShellGame g)
+    private static Node TestPanel(TestGame g)
     {
         var lobby = g.Shell.LiveLobby ?? g.AddScreen<LobbyUIComponent>((s, c) => s.lobbyUIComponent = c, shown: true);
         var panel = g.Scene.CreateNode("TestChapterPanel", lobby.Node);
@@ -39,7 +40,7 @@ public class ShellBackKeyTests
         return panel;
     }
 
-    private static Node VnLog(ShellGame g)
+    private static Node VnLog(TestGame g)
     {
         var log = (g.Shell.LiveChat ?? g.StartChat()).vnUIComponent!.vNlogUIComponent!;
         log.OnComponentAppears();
@@ -69,7 +70,7 @@ public class ShellBackKeyTests
     [InlineData("*mail *store like", "like")]
     public void The_back_key_closes_only_the_first_open_screen_or_popup_in_the_chain(string open, string closes)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var nodes = new Dictionary<string, Node>();
         foreach (var entry in open.Split(' '))
         {
@@ -90,7 +91,7 @@ public class ShellBackKeyTests
     [Fact]
     public void Two_popups_close_newest_first_then_the_key_reaches_the_screens()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var settings = Open(g, "settings");
         var older = Open(g, "popup");
         var newer = g.Popups.CreateOneButtonPopup("newer", "", null)!.Node;
@@ -111,7 +112,7 @@ public class ShellBackKeyTests
     [InlineData(7, true)]
     public void In_the_lobby_with_nothing_open_the_key_asks_to_quit_only_after_the_tutorial(int tutorialStep, bool asks)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Data.userData.tutorialId = tutorialStep;
         g.Shell.currentUIType = UIType.Lobby;
 
@@ -131,7 +132,7 @@ public class ShellBackKeyTests
     [Fact]
     public void In_the_story_with_nothing_open_the_key_asks_to_go_to_the_lobby_and_no_resumes_the_story()
     {
-        using var g = new ShellGame(withFades: true);
+        using var g = TestGame.InShell(withFades: true);
         var chat = g.StartChat();
         var returns = 0;
         g.Shell.OnLobbyBtnClickEvent += () => returns++;
@@ -151,7 +152,7 @@ public class ShellBackKeyTests
     [Fact]
     public void Yes_to_the_lobby_keeps_the_story_paused_through_the_fade_until_the_lobby_is_made()
     {
-        using var g = new ShellGame(withFades: true);
+        using var g = TestGame.InShell(withFades: true);
         var chat = g.StartChat();
         chat.m_MainStorySaveChatDataList.Add(new qarn.data.SavedChatData(100010, false, 10f));
         g.Data.Id = 100030;

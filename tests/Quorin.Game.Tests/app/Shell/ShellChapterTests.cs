@@ -1,5 +1,6 @@
 using qarn.data;
 using qarn.ui;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
@@ -10,7 +11,7 @@ public class ShellChapterTests
     [InlineData(true, new int[0])]             // a side story keeps the main story's history on disk, untouched
     public void Starting_a_chapter_shows_the_shell_gives_the_chat_its_history_and_starts_with_nothing_covering(bool side, int[] history)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Data.Id = 100030;
         g.Data.SaveChatData(new List<SavedChatData> { new(100010, false, 10f), new(100020, false, 10f), new(100030, false, 10f) });
         g.Data.isSideStory = side;
@@ -32,7 +33,7 @@ public class ShellChapterTests
     [Fact]
     public void Closing_everything_closes_each_screen_and_destroys_the_lobby_and_the_chat()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         var lobby = g.AddScreen<LobbyUIComponent>((s, c) => s.lobbyUIComponent = c, shown: true);
         var settings = g.AddScreen<SettingUIComponent>((s, c) => s.settingUIComponent = c, shown: true);

@@ -3,6 +3,7 @@ using qarn.util;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Storage;
 using ChatType = qarn.ui.ChatUIComponent.ChatType;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
@@ -15,7 +16,7 @@ public class ShellFocusTests
     [InlineData(ChatType.VN, true, true)]
     public void A_cover_pauses_the_story_and_its_closing_resumes_it_as_the_face_allows(ChatType face, bool vnAuto, bool resumes)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat(face);
         g.Data.IsVnAuto = vnAuto;
 
@@ -30,7 +31,7 @@ public class ShellFocusTests
     [Fact]
     public void In_the_lobby_focus_changes_do_nothing_at_all()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         g.Shell.currentUIType = UIType.Lobby;
         g.Shell.OnFocusChanged(false);
@@ -45,7 +46,7 @@ public class ShellFocusTests
     [Fact]
     public void A_popup_closed_over_an_open_screen_leaves_the_story_paused_until_the_screen_closes()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         var log = chat.vnUIComponent!.vNlogUIComponent!;
         log.OnComponentAppears();              // a screen that covers the story
@@ -65,7 +66,7 @@ public class ShellFocusTests
     [Fact]
     public void Of_two_stacked_popups_only_the_last_to_close_resumes_the_story()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         var first = g.Popups.CreateOneButtonPopup("first", "", null)!;
         g.Popups.CreateOneButtonPopup("second", "", null);
@@ -81,7 +82,7 @@ public class ShellFocusTests
     [Fact]
     public void A_resume_with_nothing_covering_does_not_restart_a_story_the_player_paused()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         chat.OnPauseBtnClick();
         // Closing all screens at a screen change gives focus back for screens that were never shown.
@@ -92,7 +93,7 @@ public class ShellFocusTests
     [Fact]
     public void After_the_chat_screen_is_destroyed_late_focus_calls_do_not_reach_it()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         g.Shell.OnFocusChanged(false);
         g.Shell.DespawnAllUI();
@@ -108,7 +109,7 @@ public class ShellFocusTests
     [Fact]
     public void Hiding_the_shell_in_the_story_returns_to_lobby_mode_until_the_chat_starts_again()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat();
         g.Shell.Node.SetActive(false);
         g.Shell.Node.SetActive(true);
@@ -123,7 +124,7 @@ public class ShellFocusTests
     [InlineData(ChatType.Chat, false, false)]  // the title is shown: neither save nor pause
     public void Losing_the_window_focus_saves_the_progress_and_the_history_and_pauses_the_story(ChatType face, bool savingOn, bool acts)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var chat = g.StartChat(face);
         g.Data.IsVnAuto = true;
         g.Data.enableSaveGameData = savingOn;

@@ -1,4 +1,5 @@
 using qarn.data;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
@@ -17,13 +18,13 @@ public class ShellLinkTests
     [Fact]
     public void The_support_mail_opens_a_mailto_link_whose_subject_and_body_read_back_exactly()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Host.Platform.DeviceModel = "Test Box";
         g.Host.Platform.OperatingSystem = "Linux 6.1 & co";
         g.Scene.CreateNode("Mail", g.Shell.Node).AddComponent<EmailSender>().OnClickEvent();
 
         var link = Assert.Single(g.Host.Platform.OpenedUrls);
-        Assert.StartsWith($"mailto:{ShellGame.SupportAddress}?subject=", link);
+        Assert.StartsWith($"mailto:{TestGame.SupportAddress}?subject=", link);
         Assert.DoesNotContain(' ', link);
         Assert.DoesNotContain('+', link);
         var query = link[(link.IndexOf('?') + 1)..].Split('&');
@@ -40,7 +41,7 @@ public class ShellLinkTests
     [InlineData(" ")]
     public void Without_a_support_address_no_link_is_opened(string? address)
     {
-        using var g = new ShellGame(supportAddress: address);
+        using var g = TestGame.InShell(supportAddress: address);
         g.Scene.CreateNode("Mail", g.Shell.Node).AddComponent<EmailSender>().OnClickEvent();
         Assert.Empty(g.Host.Platform.OpenedUrls);
         Assert.Contains(g.Runtime.Log.Entries, e => e.Message.StartsWith("EmailSender:"));
@@ -52,7 +53,7 @@ public class ShellLinkTests
     [InlineData(Languages.JPN, "?page_id=440", "?page_id=403")]
     public void The_terms_and_privacy_pages_follow_the_display_language(Languages language, string terms, string privacy)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Data.LanguageSetting = language;
         g.Shell.OpenServiceURL();
         g.Shell.OpenPrivacyURL();

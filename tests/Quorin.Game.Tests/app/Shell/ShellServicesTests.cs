@@ -4,6 +4,7 @@ using qarn.ui;
 using qarn.UIExtension;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Ui;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
@@ -14,39 +15,39 @@ public class ShellServicesTests
     [Fact]
     public void The_counters_count_to_the_amount_after_a_ledger_change_and_the_bump_scales_up_and_back()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var tickets = g.TitleBar.ticketButton!;
         var gems = g.TitleBar.gemButton!;
         Assert.False(tickets.Node.ActiveSelf);  // hidden by the title bar, refreshed all the same
         g.Shell.UpdateUI();
         g.Host.StepSeconds(0.6);
-        Assert.Equal(($"{ShellGame.DefaultTickets}", $"{ShellGame.DefaultGems}"), (Shown(tickets), Shown(gems)));
+        Assert.Equal(($"{TestGame.DefaultTickets}", $"{TestGame.DefaultGems}"), (Shown(tickets), Shown(gems)));
 
         g.Data.SetTicketAmount(+4);
         g.Shell.UpdateTicketUI(false);
         g.Host.StepSeconds(0.25);
-        Assert.InRange(int.Parse(Shown(tickets)), ShellGame.DefaultTickets + 1, ShellGame.DefaultTickets + 3);
+        Assert.InRange(int.Parse(Shown(tickets)), TestGame.DefaultTickets + 1, TestGame.DefaultTickets + 3);
         g.Host.StepSeconds(0.3);
-        Assert.Equal($"{ShellGame.DefaultTickets + 4}", Shown(tickets));
+        Assert.Equal($"{TestGame.DefaultTickets + 4}", Shown(tickets));
 
         g.Data.SetGemAmount(-10);
         g.Shell.UpdateGemUI(true);
         var scale = gems.button!.RectTransform;
         g.Host.StepSeconds(0.1);
         Assert.Equal(1.2f, scale.LocalScale.X, 2);
-        Assert.Equal($"{ShellGame.DefaultGems}", Shown(gems)); // the count starts when the bump is up
+        Assert.Equal($"{TestGame.DefaultGems}", Shown(gems)); // the count starts when the bump is up
         g.Host.StepSeconds(0.5);
         Assert.Equal(1f, scale.LocalScale.X, 2);
-        Assert.Equal($"{ShellGame.DefaultGems - 10}", Shown(gems));
+        Assert.Equal($"{TestGame.DefaultGems - 10}", Shown(gems));
     }
 
     [Fact]
     public void The_ticket_count_pulses_red_below_the_warning_amount_with_one_pulse_however_often_refreshed()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var tickets = g.TitleBar.ticketButton!;
         var text = tickets.button!.text!;
-        g.Data.AdjustTicketAmount(ShellGame.WarnBelowTickets - 1);
+        g.Data.AdjustTicketAmount(TestGame.WarnBelowTickets - 1);
         g.Shell.UpdateTicketUI(false);
         g.Host.StepSeconds(0.6);
         var tweensWithOnePulse = g.Runtime.Tweens.ActiveCount;
@@ -56,31 +57,31 @@ public class ShellServicesTests
         g.Host.StepSeconds(1.0);               // half a second of delay, then towards red over 1.5 s
         Assert.True(text.Color.G < 0.6f && text.Color.R > 0.99f, $"colour {text.Color}");
 
-        g.Data.AdjustTicketAmount(ShellGame.WarnBelowTickets);
+        g.Data.AdjustTicketAmount(TestGame.WarnBelowTickets);
         g.Shell.UpdateTicketUI(false);
         Assert.Equal(ColorF.White, text.Color);
         g.Host.StepSeconds(3);
         Assert.Equal(ColorF.White, text.Color);
-        Assert.Equal($"{ShellGame.WarnBelowTickets}", text.Text);
+        Assert.Equal($"{TestGame.WarnBelowTickets}", text.Text);
     }
 
     [Fact]
     public void A_counter_showing_no_number_counts_from_zero()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var gems = g.TitleBar.gemButton!;
         gems.button!.text!.Text = "1,234";
         gems.UpdateUI(false);
         g.Host.StepSeconds(0.25);
-        Assert.InRange(int.Parse(Shown(gems)), 1, ShellGame.DefaultGems - 1);
+        Assert.InRange(int.Parse(Shown(gems)), 1, TestGame.DefaultGems - 1);
     }
 
     [Fact]
     public void The_advert_reward_pays_the_tickets_and_keeps_the_time_in_the_fixed_form()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Shell.OnLobbyAdBtnClick();
-        Assert.Equal(ShellGame.DefaultTickets + ShellGame.AdReward, g.Data.GetTicketAmount());
+        Assert.Equal(TestGame.DefaultTickets + TestGame.AdReward, g.Data.GetTicketAmount());
         Assert.True(DateText.TryParse(g.Data.userData.lobbyAdTime, out var at));
         Assert.Equal(g.Host.WallClock.Now, at);
     }
@@ -98,7 +99,7 @@ public class ShellServicesTests
     [MemberData(nameof(Shortages))]
     public void A_shortage_says_what_is_missing_and_leads_to_the_store_or_the_item(string name, PriceType type, int showType, string text, string first)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         _ = name;
         Table.Language[500] = new Language { num = 500, eng = "Ring" };
         Table.Item[4] = new Item { num = 4, title = 500, showType = showType };
@@ -123,7 +124,7 @@ public class ShellServicesTests
     [Fact]
     public void A_shortage_of_another_kind_shows_nothing()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Shell.NotEnoughMoney(PriceType.Cash, 3, 0);
         Assert.Empty(g.OpenPopups());
     }
@@ -143,7 +144,7 @@ public class ShellServicesTests
     [MemberData(nameof(Sizes))]
     public void Pictures_are_sized_against_the_shell(string rule, float w, float h, float tw, float th, float ew, float eh)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Shell.Node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(w, h));
         var image = g.Scene.CreateNode("Picture", g.Shell.Node).AddComponent<SpriteView>();
         image.Node.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(10, 10));
@@ -167,9 +168,9 @@ public class ShellServicesTests
     [Fact]
     public void The_safe_area_follows_the_hosts_safe_rectangle_and_the_banner_padding()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var area = g.Shell.Node.GetAllBelow<SafeAreaComponent>(includeInactive: true).Single();
-        UiSystem.For(g.Scene)!.SafeRect = new RectF(0, 96, 1080, 1920 - 96 - 120);
+        g.Runtime.Ui.SafeRect = new RectF(0, 96, 1080, 1920 - 96 - 120);
         g.Shell.UpdateSafeAreaController(96);
         Assert.Equal(new Vector2(0, 192 / 1920f), area.Node.Rect.AnchorMin);
         Assert.Equal(new Vector2(1, 1 - 120 / 1920f), area.Node.Rect.AnchorMax);

@@ -1,4 +1,5 @@
 using qarn.ui;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
@@ -7,7 +8,7 @@ public class ShellTickTests
     [Fact]
     public void The_second_tick_comes_a_second_after_the_start_and_the_minute_tick_each_minute_from_the_start()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Shell.InitChatUI();
         int seconds = 0, minutes = 0;
         g.Shell.SecondEvent += () => seconds++;
@@ -45,7 +46,7 @@ public class ShellTickTests
     [InlineData(null, "2026-03-14 13:00", true)]                // never attended
     public void Attendance_opens_on_another_day_of_the_month_or_after_more_than_a_day(string? last, string now, bool open)
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.Host.WallClock.Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         g.Data.lastAttendanceTime = last == null ? DateTime.MinValue : DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
         g.Data.isCanAttendance = !open;

@@ -3,6 +3,7 @@ using qarn.ui;
 using qarn.UIExtension;
 using qarn.util;
 using Quorin.Engine.Scene;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Shell;
 
@@ -16,7 +17,7 @@ public class ShellTitleBarTests
         public required MailUIComponent Mail;
     }
 
-    private static Screens AddScreens(ShellGame g) => new()
+    private static Screens AddScreens(TestGame g) => new()
     {
         Settings = g.AddScreen<SettingUIComponent>((s, c) => s.settingUIComponent = c),
         Likes = g.AddScreen<LikeUIComponent>((s, c) => s.likeUIComponent = c),
@@ -25,7 +26,7 @@ public class ShellTitleBarTests
     };
 
     /// <summary>Clicks a title-bar button as the player would and tells what opened.</summary>
-    private static string Click(ShellGame g, Screens screens, Button? button)
+    private static string Click(TestGame g, Screens screens, Button? button)
     {
         button!.Clicked.Invoke();
         g.Host.StepSeconds(0.3);
@@ -48,7 +49,7 @@ public class ShellTitleBarTests
     public void The_buttons_wait_while_the_story_is_busy_and_always_act_in_the_lobby(
         string state, string settings, string profile, string counter, string back)
     {
-        using var g = new ShellGame(withFades: true);
+        using var g = TestGame.InShell(withFades: true);
         var bar = g.TitleBar;
         if (state.StartsWith("story"))
         {
@@ -86,7 +87,7 @@ public class ShellTitleBarTests
     [Fact]
     public void Opening_the_settings_over_the_story_puts_the_likes_and_the_store_away()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         g.StartChat();
         var screens = AddScreens(g);
         screens.Likes.Node.SetActive(true);
@@ -98,7 +99,7 @@ public class ShellTitleBarTests
     [Fact]
     public void The_marks_follow_the_mails_and_the_profile_alerts_and_the_profile_button_shows_only_in_the_story()
     {
-        using var g = new ShellGame();
+        using var g = TestGame.InShell();
         var bar = g.TitleBar;
         g.AddScreen<LikeUIComponent>((s, c) => s.likeUIComponent = c);
         g.Shell.currentUIType = UIType.Lobby;

@@ -23,11 +23,11 @@ public class SoundManagerTests
                 Write("AudioController/AudioController.json", Encoding.UTF8.GetBytes(
                     "{ \"categories\": [ { \"name\": \"Music_Category\" }, { \"name\": \"Sound_Category\" } ], \"items\": [ "
                     + string.Join(", ", items) + " ] }"));
-                foreach (var n in MusicNames.Concat(EffectNames)) Write($"Sounds/{n}.wav", Wav(1));
+                foreach (var n in MusicNames.Concat(EffectNames)) TestMedia.WriteWav(Run.ContentFolder, "Sounds/" + n, 1);
             }
         }
 
-        public TestRun Run { get; } = new();
+        public TestGame Run { get; } = TestGame.Bare();
         public RecordingAudioBackend Recorder => (RecordingAudioBackend)Run.Runtime.Audio.Backend;
         public AudioMixer Mixer => Run.Runtime.Audio;
         public List<string> Lines() => Recorder.Entries.Select(e => e.ToString()).ToList();
@@ -43,24 +43,7 @@ public class SoundManagerTests
         private static string Item(string name, string category, float volume, bool loop)
             => $"{{ \"name\": \"{name}\", \"file\": \"Sounds/{name}\", \"category\": \"{category}\", \"volume\": {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"loop\": {(loop ? "true" : "false")} }}";
 
-        private void Write(string path, byte[] bytes)
-        {
-            var file = Path.Combine(Run.Folder, "Resources", path);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, bytes);
-        }
-
-        /// <summary>Silence as 8 kHz 16-bit mono PCM.</summary>
-        private static byte[] Wav(double seconds)
-        {
-            var data = (int)(seconds * 8000) * 2;
-            using var ms = new MemoryStream();
-            using var w = new BinaryWriter(ms);
-            w.Write("RIFF"u8); w.Write(36 + data); w.Write("WAVE"u8);
-            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-            w.Write("data"u8); w.Write(data); w.Write(new byte[data]);
-            return ms.ToArray();
-        }
+        private void Write(string path, byte[] bytes) => TestMedia.WriteResource(Run.ContentFolder, path, bytes);
 
         public void Dispose() => Run.Dispose();
     }

@@ -1,6 +1,4 @@
-using Quorin.Engine.Audio;
-using Quorin.Engine.Headless;
-using Quorin.Game.Templates;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Sound;
 
@@ -9,25 +7,13 @@ public class TitleMusicTests
     [Fact]
     public void The_title_music_starts_before_the_first_frame_at_the_stored_music_volume_and_stops_when_the_game_is_entered()
     {
-        Table.ResetAll();
         var content = Directory.CreateTempSubdirectory("quorin-title-music-").FullName;
         try
         {
-            var sounds = Path.Combine(content, "Resources", "Sounds");
-            Directory.CreateDirectory(sounds);
-            // 8 kHz 16-bit mono, 2 s of silence.
-            using (var w = new BinaryWriter(File.Create(Path.Combine(sounds, "bgm_intro.wav"))))
-            {
-                w.Write("RIFF"u8); w.Write(36 + 32000); w.Write("WAVE"u8);
-                w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-                w.Write("data"u8); w.Write(32000); w.Write(new byte[32000]);
-            }
-            using var host = new HeadlessHost(rt =>
-            {
-                rt.Prefs.SetFloat(Manager.OptionSetting.BackgroundMusicVolumeSettingKey, 0.3f);
-                GameScene.Build(rt);
-            }, new HeadlessHostOptions { ContentFolder = content });
-            var recorder = (RecordingAudioBackend)host.Runtime.Audio.Backend;
+            TestMedia.WriteWav(content, "Sounds/bgm_intro", 2);
+            using var host = TestGame.AtTitle(contentFolder: content,
+                beforeScene: rt => rt.Prefs.SetFloat(Manager.OptionSetting.BackgroundMusicVolumeSettingKey, 0.3f));
+            var recorder = host.Audio;
             Assert.Empty(recorder.Entries);
 
             host.Step();

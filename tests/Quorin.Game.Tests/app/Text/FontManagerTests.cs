@@ -32,7 +32,7 @@ public class FontManagerTests
             Fonts = new FontManager(new FixedFont(new() { [FontManager.NotoSansThai] = 1.5f }));
         }
 
-        public TestRun Run { get; } = new();
+        public TestGame Run { get; } = TestGame.Bare();
         public DataManager Data { get; }
         public Node Main { get; }
         public Node Sub { get; }

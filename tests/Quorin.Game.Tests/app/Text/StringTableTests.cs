@@ -7,9 +7,9 @@ namespace Quorin.Game.Tests.App.Text;
 
 public class StringTableTests
 {
-    private static (TestRun Run, DataManager Data) Start()
+    private static (TestGame Run, DataManager Data) Start()
     {
-        var run = new TestRun();
+        var run = TestGame.Bare();
         Table.ResetAll();
         var node = run.Runtime.Scene.CreateNode("Data");
         return (run, node.AddComponent<DataManager>());

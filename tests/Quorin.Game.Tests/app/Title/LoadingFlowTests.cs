@@ -3,6 +3,7 @@ using qarn.global;
 using qarn.ui;
 using qarn.util;
 using Quorin.Engine.Effects;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.App.Title;
 
@@ -17,7 +18,7 @@ public class LoadingFlowTests
     [Fact]
     public void First_launch_runs_every_state_then_offers_the_tap_with_the_player_signed_in_as_guest()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         Assert.True(g.StepUntilTappable(), $"stuck at {g.Title.LoadingState}");
 
         Assert.Equal(FirstPass, g.States);
@@ -35,7 +36,7 @@ public class LoadingFlowTests
     [Fact]
     public void The_tap_is_ignored_until_the_flow_ends_then_covers_the_screen_until_the_chapter_is_in()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         Assert.True(g.Host.StepUntil(() => g.Title.LoadingState == LoadingUIComponent.ChapterLoad, 900));
         g.Host.Tap(new System.Numerics.Vector2(540, 700));
         Assert.Empty(g.Audio.Of(Define.INTRO_CLICK_EFM));
@@ -65,7 +66,7 @@ public class LoadingFlowTests
     [Fact]
     public void A_return_to_the_title_clears_the_alerts_runs_the_flow_again_without_the_first_pass_steps()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         g.EnterGame();
         var data = DataManager.Ins!;
         data.SetAlert((int)AlertType.item, true);
@@ -90,7 +91,7 @@ public class LoadingFlowTests
     [Fact]
     public void A_broken_settings_table_stops_the_flow_with_a_message_on_the_title()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         Assert.True(g.Host.StepUntil(() => AppMain.Ins is { isDBLoaded: true }, 600));
         var first = Table.SettingValue.Values.First();
         Table.SettingValue[99_999] = new SettingValue { num = 99_999, key = first.key, intValue = 1 };
@@ -105,10 +106,59 @@ public class LoadingFlowTests
         Assert.Equal(LoadingUIComponent.OnceInit, g.Title.LoadingState);
     }
 
+    private static byte[] Empty(byte[] bytes) => Array.Empty<byte>();
+    // Three bytes short: the last row ends inside a field, as a copy cut off does.
+    private static byte[] Cut(byte[] bytes) => bytes[..^3];
+
+    public static TheoryData<string, bool, string> DamagedTables => new()
+    {
+        { "LanguageKOR", false, LoadingUIComponent.DBLoading },
+        { "LanguageKOR", true, LoadingUIComponent.DBLoading },
+        { "BaseDB", false, LoadingUIComponent.DBLoading },
+        { "Item", true, LoadingUIComponent.DBLoading },
+        { "ChatData1", true, LoadingUIComponent.ChapterLoad },
+        { "Chat1KOR", false, LoadingUIComponent.ChapterLoad },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_damaged_shipped_table_stops_the_flow_with_the_start_up_message_and_no_half_loaded_story(
+        string table, bool truncated, string state)
+    {
+        using var g = TestGame.AtTitle(damage: (table, truncated ? Cut : Empty));
+        Assert.True(g.Host.StepUntil(() => g.Title.StartUpFailed, 900), $"the flow went on (state {g.Title.LoadingState})");
+
+        Assert.Equal(state, g.Title.LoadingState);
+        Assert.StartsWith($"The game could not start ({state}). Please reinstall it.", g.Title.StartUpMessage);
+        Assert.Contains(table + ".bytes, ", g.Title.StartUpMessage);
+        Assert.Equal(g.Title.StartUpMessage, g.Title.startUpMessageText!.Text);
+        Assert.True(g.Title.startUpMessageBox!.ActiveSelf);
+        g.Host.StepSeconds(3);
+        Assert.False(g.Title.interactable);
+        Assert.Empty(Table.ChatData);
+    }
+
+    [Fact]
+    public void A_damaged_later_chapter_is_told_over_the_shell_and_not_started()
+    {
+        using var g = TestGame.AtTitle(damage: ("ChatData2", Cut));
+        g.EnterGame();
+        var popups = g.Runtime.Scene.FindFirstWithTag(AppMain.TagPopUpRoot)!;
+        Assert.DoesNotContain(popups.Children, n => n.ActiveSelf);
+
+        AppMain.Ins!.ResetChatDataProc(200_010, true);
+        Assert.True(g.Host.StepUntil(() => popups.Children.Any(n => n.ActiveSelf), 600), "nothing was told");
+        var texts = string.Join(" | ", popups.GetAllBelow<Quorin.Engine.Ui.Label>(true).Select(l => l.Text));
+        Assert.Contains("Chapter 2 could not be loaded", texts);
+        Assert.Contains("ChatData2.bytes, ", texts);
+        Assert.Empty(Table.ChatData);
+        Assert.True(g.Shell.interactable);
+    }
+
     [Fact]
     public void A_missing_atlas_is_told_on_the_title_and_the_game_still_starts()
     {
-        using var g = new TitleGame(withoutAtlas: "Head");
+        using var g = TestGame.AtTitle(withoutAtlas: "Head");
         Assert.True(g.StepUntilTappable());
         Assert.Contains("Atlas/Head", g.Title.StartUpMessage);
         Assert.False(g.Title.StartUpFailed);
@@ -118,7 +168,7 @@ public class LoadingFlowTests
     [Fact]
     public void A_saved_row_in_a_chapter_this_version_lacks_is_told_and_the_game_opens_uncovered_keeping_the_row()
     {
-        using var g = new TitleGame(savedRow: 900_010);
+        using var g = TestGame.AtTitle(savedRow: 900_010);
         Assert.True(g.StepUntilTappable(), $"stuck at {g.Title.LoadingState}");
         Assert.True(g.Title.StartUpMessage?.Contains("chapter 9,") == true, $"message {g.Title.StartUpMessage}; id {DataManager.Ins!.Id}; states {string.Join(",", g.States)}");
 
@@ -134,7 +184,7 @@ public class LoadingFlowTests
     [Fact]
     public void The_loading_dots_cycle_and_never_return_to_none()
     {
-        using var run = new Quorin.Game.Tests.Support.TestRun();
+        using var run = Quorin.Game.Tests.Support.TestGame.Bare();
         var node = run.Runtime.Scene.CreateNode("LoadingText");
         var dots = node.AddComponent<LoadingText>();
         dots.loadingText = node.AddComponent<Quorin.Engine.Ui.Label>();

@@ -9,7 +9,7 @@ public class TransitionComponentTests
 {
     private sealed class Rig : IDisposable
     {
-        public readonly TestRun Run = new();
+        public readonly TestGame Run = TestGame.Bare();
         public readonly TransitionComponent Transition;
 
         public Rig(params TransitionPresetData[] presets)
@@ -111,7 +111,7 @@ public class TransitionComponentTests
     [Fact]
     public void The_shipped_presets_load_in_number_order()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         var presets = TransitionComponent.LoadPresets(new Quorin.Engine.Runtime(new Quorin.Engine.RuntimeOptions
             { DataFolder = run.Folder, ContentFolder = AppContext.BaseDirectory }));
         run.Runtime.MakeCurrent();

@@ -1,23 +1,24 @@
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Text;
 using Quorin.Engine.Ui;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Bundle;
 
 public class BundleDownloadPanelTests : IDisposable
 {
-    private readonly BundleGame _b = new();
+    private readonly TestGame _b = TestGame.WithBundles();
     private readonly BundleDownloadPanel _panel;
     private readonly Sprite[] _sprites;
     private double _time;
 
     public BundleDownloadPanelTests()
     {
-        var scene = _b.Game.Scene;
+        var scene = _b.Scene;
         _sprites = Enumerable.Range(0, 3).Select(i => new Sprite("page" + i, TextureRef.White, new RectF(0, 0, 1, 1))).ToArray();
         for (var i = 0; i < 3; i++) Table.BaseDB[501 + i] = new BaseDB { num = 501 + i, eng = "line " + i };
 
-        var node = scene.CreateNode("DownloadPanel", _b.Game.Shell.Node, active: false);
+        var node = scene.CreateNode("DownloadPanel", _b.Shell.Node, active: false);
         _panel = node.AddComponent<BundleDownloadPanel>();
         _panel.image = scene.CreateNode("Image", node).AddComponent<SpriteView>();
         _panel.profileText = scene.CreateNode("Profile", node).AddComponent<Label>();
@@ -29,7 +30,7 @@ public class BundleDownloadPanelTests : IDisposable
 
     private void StepTo(double seconds)
     {
-        _b.Game.Host.StepSeconds(seconds - _time);
+        _b.Host.StepSeconds(seconds - _time);
         _time = seconds;
     }
 

@@ -37,8 +37,8 @@ public class BundlePreloadTests
     [MemberData(nameof(Cases))]
     public void The_preloader_lists_the_sprites_of_the_rest_of_the_chapter(int id, bool isFirst, string ending, string expected)
     {
-        using var run = new TestRun();
-        var s = new SpineScene(run.Runtime, withShell: false);
+        using var run = TestGame.Bare();
+        var s = run.AddSpine(withShell: false);
         var manager = run.Runtime.Scene.CreateNode("BundleManager").AddComponent<BundleManager>();
 
         Image(10100, "body_a");
@@ -76,8 +76,8 @@ public class BundlePreloadTests
     [Fact]
     public void Without_a_loaded_chapter_nothing_is_preloaded()
     {
-        using var run = new TestRun();
-        _ = new SpineScene(run.Runtime, withShell: false);
+        using var run = TestGame.Bare();
+        _ = run.AddSpine(withShell: false);
         var manager = run.Runtime.Scene.CreateNode("BundleManager").AddComponent<BundleManager>();
         Assert.Null(manager.ChapterResourceIds(true));
         manager.LoadChapterResources(true);

@@ -2,20 +2,20 @@ using System.Numerics;
 using qarn.ui;
 using Quorin.Engine.Scene;
 using Quorin.Game.Templates;
-using Quorin.Game.Tests.App.Shell;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Bundle;
 
 public class BundleScreenTests
 {
-    private static ShellGame NewGame()
+    private static TestGame NewGame()
     {
-        var g = new ShellGame();
+        var g = TestGame.InShell();
         ScreenTemplates.Register(g.Runtime);
         return g;
     }
 
-    private static int Count<T>(ShellGame g) where T : Component => g.Scene.FindAll<T>(includeInactive: true).Count(c => c.IsAlive);
+    private static int Count<T>(TestGame g) where T : Component => g.Scene.FindAll<T>(includeInactive: true).Count(c => c.IsAlive);
 
     [Fact]
     public void Chat_replaces_the_lobby_and_the_lobby_replaces_the_chat_each_calling_back_last()
@@ -47,7 +47,7 @@ public class BundleScreenTests
         Assert.Equal(new[] { "lobby:on chat:-", "lobby:- chat:on,running", "lobby:on chat:-" }, seen);
     }
 
-    private static string Describe(ShellGame g)
+    private static string Describe(TestGame g)
     {
         var lobby = g.Shell.LiveLobby is { } l ? (l.Node.ActiveInHierarchy && l.canvasGroup != null ? "on" : "off") : "-";
         var chat = g.Shell.LiveChat is { } c ? (c.Node.ActiveInHierarchy ? "on" : "off") + (c.m_isRunningOn ? ",running" : "") : "-";
@@ -88,7 +88,7 @@ public class BundleScreenTests
     [Fact]
     public void Without_a_template_the_error_is_logged_and_the_flow_goes_on()
     {
-        using var g = new ShellGame();           // templates not registered
+        using var g = TestGame.InShell();           // templates not registered
         var called = 0;
         BundleManager.CreateChatUI(() => called++);
         BundleManager.CreateLobbyUI(() => called++);

@@ -1,3 +1,4 @@
+using Quorin.Game.Tests.Support;
 namespace Quorin.Game.Tests.Data.Bundle;
 
 public class WebTextureCacheTests
@@ -5,9 +6,9 @@ public class WebTextureCacheTests
     [Fact]
     public async Task A_fetched_texture_is_cached_by_address_and_given_at_once_afterwards()
     {
-        using var b = new BundleGame();
+        using var b = TestGame.WithBundles();
         WebTextureCache.Textures.Clear();
-        b.WriteFile("web/photo.png", BundleGame.Png(64, 32));
+        b.WriteBundleFile("web/photo.png", TestMedia.Png(64, 32));
         var uri = new Uri(Path.Combine(b.BundleFolder, "web", "photo.png")).AbsoluteUri;
 
         var task = WebTextureCache.GetTexture(uri, nonReadable: true);
@@ -29,7 +30,7 @@ public class WebTextureCacheTests
     [InlineData("Resources/Bundles/catalog.json", "not a PNG image")]
     public void A_failed_fetch_fails_the_task_naming_the_address(string uri, string reason)
     {
-        using var b = new BundleGame();
+        using var b = TestGame.WithBundles();
         WebTextureCache.Textures.Clear();
         b.WriteCatalog("""{"labels": {}}""");
 

@@ -10,7 +10,7 @@ public class DataBaseLookupTests
     [MemberData(nameof(Tables))]
     public void A_record_lookup_gives_the_row_or_nothing(string table)
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Table.ResetAll();
         (object row, Func<int, object?> lookup) = table switch
         {
@@ -30,7 +30,7 @@ public class DataBaseLookupTests
     [Fact]
     public void A_missing_image_code_gives_a_new_row_naming_the_error_picture()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Table.ResetAll();
         var known = Table.SourceList[7] = new SourceList { Num = 7, Image = "Images/icon_a" };
         Assert.Same(known, DataBaseManager.GetSourceList(7));
@@ -44,8 +44,8 @@ public class DataBaseLookupTests
     [Fact]
     public void Characters_are_found_by_name_code_and_a_repeated_code_stays_with_the_first()
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         Table.Character[0] = new Character { num = 0, nameCode = 1000 };
         Table.Character[1] = new Character { num = 1, nameCode = 1001 };
         Table.Character[2] = new Character { num = 2, nameCode = 1000 };
@@ -60,7 +60,7 @@ public class DataBaseLookupTests
     [Fact]
     public void Information_lines_of_a_character_keep_table_order_and_an_empty_table_gives_nothing()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Table.ResetAll();
         Assert.Null(DataBaseManager.GetInformationsByChar(1));
         Table.Information[0] = new Information { num = 0, Character = 1 };
@@ -73,7 +73,7 @@ public class DataBaseLookupTests
     [Fact]
     public void Sprites_of_missing_rows_are_nothing()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Table.ResetAll();
         Assert.Null(DataBaseManager.GetItemSprite(5));
         Assert.Null(DataBaseManager.GetSideStorySprite(0));

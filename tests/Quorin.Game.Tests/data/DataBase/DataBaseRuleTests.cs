@@ -32,8 +32,8 @@ public class DataBaseRuleTests
     [MemberData(nameof(OpenCases))]
     public void A_side_story_opens_by_its_rule(string name, SideStoryOpenType rule, string value, Action<DataManager> setup, bool open)
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         setup(s.Data);
         var story = new SideSetting { openType = (int)rule, openValue = value, priceValue = 5 };
         Assert.True(open == DataBaseManager.IsOpenSideStory(story), name);
@@ -42,8 +42,8 @@ public class DataBaseRuleTests
     [Fact]
     public void Gallery_counts_read_unlocked_over_total_for_one_album()
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         var albums = new[] { 1, 1, 0, 1, 1 };
         for (var i = 0; i < albums.Length; i++) Table.Gallery[i] = new Gallery { num = i, galleryIndex = albums[i] };
         s.Data.SetGalleryState(3, true);
@@ -73,7 +73,7 @@ public class DataBaseRuleTests
     [Fact]
     public void Credits_are_one_rich_text_in_table_order_with_unknown_styles_left_out()
     {
-        using var run = new TestRun();
+        using var run = TestGame.Bare();
         Table.ResetAll();
         Assert.Equal("", DataBaseManager.LoadCreditTextFromDB());
 
@@ -91,8 +91,8 @@ public class DataBaseRuleTests
     [Fact]
     public void The_last_chapter_is_the_count_of_consecutive_main_story_loaders()
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         Assert.Equal(9, s.Db.GetLastChapterID());
     }
 

@@ -29,8 +29,8 @@ public class DataBaseStoryIndexTests
     [InlineData(200010, "")]
     public void The_background_in_force_is_the_latest_one_at_or_before_the_row(int row, string expected)
     {
-        using var run = new TestRun();
-        _ = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        _ = run.AddDataBase();
         DataBaseManager.AddChatData(Row(100010, 1, Background, "A"));
         DataBaseManager.AddChatData(Row(100030, 3, Background, "C"));   // slot 3 is not looked at
         DataBaseManager.AddChatData(Row(100040, 1, Bgm, "music"));
@@ -44,8 +44,8 @@ public class DataBaseStoryIndexTests
     [Fact]
     public void The_first_row_of_a_number_wins_and_a_reload_keeps_the_first_filing()
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         var first = Row(100010, 1, Background, "A");
         DataBaseManager.AddChatData(first);
         DataBaseManager.AddChatData(Row(100010, 1, Background, "other"));
@@ -59,8 +59,8 @@ public class DataBaseStoryIndexTests
     [Fact]
     public void A_side_story_and_the_main_chapter_of_the_same_number_keep_their_own_backgrounds()
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         s.Data.isSideStory = true;                                       // side story 1 played first
         DataBaseManager.AddChatData(Row(10000020, 1, Background, "side"));
         s.Data.isSideStory = false;

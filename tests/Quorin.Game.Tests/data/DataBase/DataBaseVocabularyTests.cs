@@ -35,8 +35,8 @@ public class DataBaseVocabularyTests
     [Fact]
     public void The_code_maps_hold_every_value_under_its_own_number()
     {
-        using var run = new TestRun();
-        var s = new DataBaseScene(run.Runtime);
+        using var run = TestGame.Bare();
+        var s = run.AddDataBase();
         static void Identity<T>(Dictionary<T, int> map, int count) where T : struct, Enum
         {
             Assert.Equal(count, map.Count);

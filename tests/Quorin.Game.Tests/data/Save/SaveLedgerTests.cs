@@ -1,5 +1,6 @@
 using qarn.data;
 using qarn.util;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Save;
 
@@ -14,16 +15,16 @@ public class SaveLedgerTests
 
     public static TheoryData<string, PriceType, int> Spends => new()
     {
-        { "tickets", PriceType.Ticket, SaveGame.DefaultTickets },
-        { "gems", PriceType.Gem, SaveGame.DefaultGems },
+        { "tickets", PriceType.Ticket, TestGame.DefaultTickets },
+        { "gems", PriceType.Gem, TestGame.DefaultGems },
     };
 
     [Theory]
     [MemberData(nameof(Spends))]
     public void Spending_more_currency_than_held_fails_and_changes_nothing(string name, PriceType type, int held)
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         Func<int, Action?, Action?, bool> spend = type == PriceType.Ticket ? d.SetTicketAmount : d.SetGemAmount;
         Func<int> amount = type == PriceType.Ticket ? d.GetTicketAmount : d.GetGemAmount;
@@ -45,8 +46,8 @@ public class SaveLedgerTests
     [Fact]
     public void Taking_more_items_than_held_fails_and_changes_nothing()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var latte = AddItem(1, ItemType.Item, max: 5);
         game.Data.AdjustItemCnt(1, 2);
         Assert.False(game.Data.IsEnoughMoney(PriceType.Item, 3, 1));
@@ -60,8 +61,8 @@ public class SaveLedgerTests
     [Fact]
     public void Item_grants_keep_a_buff_item_single_and_counts_within_their_maximum_and_say_so()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         var buff = AddItem(3, ItemType.Buff, max: 1, subType: 3);
         var memory = AddItem(5, ItemType.Memory, max: 3, subType: 1);
@@ -82,8 +83,8 @@ public class SaveLedgerTests
     [Fact]
     public void The_first_of_a_visible_item_raises_its_alert_once()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         var item = AddItem(1, ItemType.Item, max: 5, subType: 2);
         var hidden = AddItem(0, ItemType.Memory, max: 1, subType: 1, show: ShowType.Invisible);
@@ -100,8 +101,8 @@ public class SaveLedgerTests
     [Fact]
     public void Unlocks_raise_the_alerts_of_their_character_or_album_only_within_range()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         Table.Gallery[0] = new Gallery { num = 0, galleryIndex = 2 };
         Table.Gallery[1] = new Gallery { num = 1, galleryIndex = 4 };
@@ -123,8 +124,8 @@ public class SaveLedgerTests
     [Fact]
     public void A_stat_value_adds_base_story_change_bonus_and_held_memory_items()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         Table.Stat[0] = new Stat { num = 0, value = 1 };
         Table.Stat[1] = new Stat { num = 1, value = 10 };
@@ -145,8 +146,8 @@ public class SaveLedgerTests
     [Fact]
     public void A_stat_change_with_notice_queues_its_banner_first()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var banner = game.Runtime.Scene.CreateNode("Banner", game.Data.Node).AddComponent<NotificationUtility>();
         NotificationUtility.Initialize();
         game.Data.SetStat(1, 2, false);
@@ -159,8 +160,8 @@ public class SaveLedgerTests
     [Fact]
     public void Chapter_end_resets_clear_only_chapter_stats_bonuses_and_events()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         Table.Stat[0] = new Stat { num = 0, statType = 0 };
         Table.Stat[1] = new Stat { num = 1, statType = 1 };
@@ -183,9 +184,9 @@ public class SaveLedgerTests
     [Fact]
     public void An_ending_once_reached_stays_reached_across_launches()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         Table.End[3] = new End { num = 3 };
-        game.Launch();
+        game.LaunchData();
         Assert.False(game.Data.GetEndData(3));
         game.Data.SetEndData(3, false);
         Assert.False(game.Data.GetEndData(3));
@@ -193,7 +194,7 @@ public class SaveLedgerTests
         game.Data.UpdateCachedIsEnding();
         Assert.True(game.Data.cachedIsEnding);
 
-        var next = game.Restart().Launch().Data;
+        var next = game.Restart().LaunchData().Data;
         Assert.True(next.GetEndData(3));
         for (var i = 0; i < 8; i++) if (i != 3) next.SetEndData(i, true);
         Assert.True(next.GetAllEnding());
@@ -202,8 +203,8 @@ public class SaveLedgerTests
     [Fact]
     public void Side_story_setters_ignore_numbers_out_of_range_and_ended_stories_stay_apart_from_bought()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         d.SetBuySideStory(-1, true);
         d.SetBuySideStory(99, true);
@@ -219,10 +220,10 @@ public class SaveLedgerTests
     [Fact]
     public void A_paid_option_stays_paid_and_only_for_its_choice_and_option()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.SetUseItemData(100050, 1);
-        var next = game.Restart().Launch().Data;
+        var next = game.Restart().LaunchData().Data;
         Assert.True(next.GetUseItemData(100050, 1));
         Assert.False(next.GetUseItemData(100050, 0));
         Assert.False(next.GetUseItemData(10005, 1));

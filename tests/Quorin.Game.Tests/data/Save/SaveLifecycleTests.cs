@@ -1,6 +1,7 @@
 using qarn.data;
 using qarn.util;
 using Quorin.Engine.Diagnostics;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Save;
 
@@ -11,13 +12,13 @@ public class SaveLifecycleTests
     [Fact]
     public void A_first_run_starts_a_new_game_and_a_second_run_keeps_what_the_first_changed()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         Table.End[0] = new End { num = 0 };
         Table.End[1000] = new End { num = 1000 };   // not counted in the player's list
-        game.Launch();
+        game.LaunchData();
         var d = game.Data;
         Assert.Equal(100010, d.Id);
-        Assert.Equal((SaveGame.DefaultTickets, SaveGame.DefaultGems), (d.userData.ticket, d.userData.gem));
+        Assert.Equal((TestGame.DefaultTickets, TestGame.DefaultGems), (d.userData.ticket, d.userData.gem));
         Assert.Single(d.userData.end);
         Assert.Equal(-2, d.SignInType);
 
@@ -28,10 +29,10 @@ public class SaveLifecycleTests
         d.lastAttendanceTime = new DateTime(2026, 1, 4, 8, 0, 0);
         d.SaveGameDataToAutoSavedGameData();
 
-        var next = game.Restart().Launch().Data;
+        var next = game.Restart().LaunchData().Data;
         Assert.Equal(200030, next.Id);
         Assert.Equal(200030, next.userData.id);
-        Assert.Equal((SaveGame.DefaultTickets - 2, SaveGame.DefaultGems + 15), (next.userData.ticket, next.userData.gem));
+        Assert.Equal((TestGame.DefaultTickets - 2, TestGame.DefaultGems + 15), (next.userData.ticket, next.userData.gem));
         Assert.Equal(3, next.userData.tutorialId);
         Assert.Equal(new DateTime(2026, 1, 4, 8, 0, 0), next.lastAttendanceTime);
     }
@@ -39,9 +40,9 @@ public class SaveLifecycleTests
     [Fact]
     public void A_stored_row_id_of_zero_loads_as_a_new_game()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         game.Runtime.Files.Save(DataManager.ChatIDKey, 0, Auto);
-        game.Launch();
+        game.LaunchData();
         Assert.Equal(100010, game.Data.Id);
         Assert.Equal(100010, game.Data.userData.id);
     }
@@ -49,8 +50,8 @@ public class SaveLifecycleTests
     [Fact]
     public void In_a_side_story_the_row_id_moves_but_the_saved_main_story_position_stays()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         d.Id = 300050;
         d.isSideStory = true;
@@ -61,7 +62,7 @@ public class SaveLifecycleTests
         Assert.Equal(300050, game.DiskFiles().Load(DataManager.ChatIDKey, 0, Auto));
     }
 
-    public static TheoryData<string, Action<SaveGame>, bool> LeavingCases => new()
+    public static TheoryData<string, Action<TestGame>, bool> LeavingCases => new()
     {
         { "game root shown", _ => { }, true },
         { "saving off (title shown)", g => g.Data.enableSaveGameData = false, false },
@@ -70,12 +71,12 @@ public class SaveLifecycleTests
 
     [Theory]
     [MemberData(nameof(LeavingCases))]
-    public void Focus_loss_and_quit_save_the_progress_only_while_saving_is_on_and_the_game_root_is_shown(string name, Action<SaveGame> setup, bool saves)
+    public void Focus_loss_and_quit_save_the_progress_only_while_saving_is_on_and_the_game_root_is_shown(string name, Action<TestGame> setup, bool saves)
     {
         foreach (var quit in new[] { false, true })
         {
-            using var game = new SaveGame();
-            game.Launch();
+            using var game = TestGame.WithSave();
+            game.LaunchData();
             setup(game);
             game.Data.userData.tutorialId = 4;       // only the progress save stores this
             if (quit) game.Host.Quit(); else game.Host.Focus(false);
@@ -87,13 +88,13 @@ public class SaveLifecycleTests
     [Fact]
     public void The_progress_save_stores_the_record_and_skips_times_that_were_never_set()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.userData.lobbyAdTime = DateText.Format(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         game.Data.SaveGameDataToAutoSavedGameData();
         var disk = game.DiskFiles();
-        Assert.Equal(SaveGame.DefaultTickets, disk.Load(DataManager.TicketKey, -1, DataManager.CollectableItemDataFile));
-        Assert.Equal(SaveGame.DefaultGems, disk.Load(DataManager.GemKey, -1, DataManager.CollectableItemDataFile));
+        Assert.Equal(TestGame.DefaultTickets, disk.Load(DataManager.TicketKey, -1, DataManager.CollectableItemDataFile));
+        Assert.Equal(TestGame.DefaultGems, disk.Load(DataManager.GemKey, -1, DataManager.CollectableItemDataFile));
         Assert.Equal("2026-01-01T12:00:00.0000000Z", disk.Load(DataManager.LobbyAdTimeKey, "", Auto));
         Assert.Equal("default", disk.Load(DataManager.BackGroundImgKey, "", Auto));
         Assert.False(disk.HasKey(DataManager.LastLoginTimeKey, Auto));
@@ -106,8 +107,8 @@ public class SaveLifecycleTests
     [Fact]
     public void An_empty_stored_background_reads_as_the_default()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.BackGroundImg = "";
         Assert.Equal("default", game.Data.BackGroundImg);
         game.Data.BackGroundImg = "bg_school";
@@ -126,8 +127,8 @@ public class SaveLifecycleTests
     [MemberData(nameof(HistoryCases))]
     public void A_loaded_chat_history_drops_the_row_shown_again_and_other_chapters(string name, int[] saved, int current, int[] loaded)
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.SaveChatData(saved.Select(id => new SavedChatData(id, false, 10)).ToList());
         game.Data.Id = current;
         game.Data.LoadChatData(out var list);
@@ -137,8 +138,8 @@ public class SaveLifecycleTests
     [Fact]
     public void Without_a_history_file_the_history_is_empty()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.LoadChatData(out var list);
         Assert.Empty(list);
         Assert.False(game.Runtime.Files.HasFile(DataManager.SaveChatDataFile));
@@ -147,7 +148,7 @@ public class SaveLifecycleTests
     [Fact]
     public void The_visual_novel_log_takes_known_log_rows_that_are_not_speaker_headers()
     {
-        using var game = new SaveGame();
+        using var game = TestGame.WithSave();
         Table.ChatData[100010] = new ChatData { num = 100010, type = (int)TagManager.Table.Tag.NodeType.VnTalkBox };
         Table.ChatData[100020] = new ChatData { num = 100020, type = (int)TagManager.Table.Tag.NodeType.Select };
         var talk = new SavedChatData(100010, false, 1);
@@ -159,8 +160,8 @@ public class SaveLifecycleTests
     [Fact]
     public void Resetting_the_visual_novel_state_clears_the_story_played_and_the_side_story_music()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         d.isSideStory = true;
         d.skipBgmStr = "side_bgm";
@@ -185,7 +186,7 @@ public class SaveLifecycleTests
     [InlineData("sw-KE", Languages.ENG)]
     public void With_no_stored_language_the_device_language_is_taken(string culture, Languages expected)
     {
-        using var game = new SaveGame(culture: culture);
+        using var game = TestGame.WithSave(culture: culture);
         game.Data.InitLanguageSetting();
         Assert.Equal(expected, game.Data.LanguageSetting);
     }
@@ -193,7 +194,7 @@ public class SaveLifecycleTests
     [Fact]
     public void A_stored_language_is_kept_over_the_device_language()
     {
-        using var game = new SaveGame(culture: "ja-JP");
+        using var game = TestGame.WithSave(culture: "ja-JP");
         game.Data.LanguageSetting = Languages.FRE;
         game.Data.InitLanguageSetting();
         Assert.Equal(Languages.FRE, game.Data.LanguageSetting);
@@ -202,8 +203,8 @@ public class SaveLifecycleTests
     [Fact]
     public void A_damaged_save_file_is_reported_and_its_last_good_copy_is_used()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.AdjustGemAmount(40);
         game.Data.AdjustGemAmount(50);             // the previous content (40) is kept as the copy
         var path = Path.Combine(game.Runtime.Files.Folder, DataManager.CollectableItemDataFile);
@@ -213,14 +214,14 @@ public class SaveLifecycleTests
         Assert.Contains(game.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning
             && e.Message.Contains(DataManager.CollectableItemDataFile) && e.Message.Contains("damaged"));
         game.Data.SetGemAmount(5);                 // writing goes on from the good copy
-        Assert.Equal(45, game.Restart().Launch().Data.GetGemAmount());
+        Assert.Equal(45, game.Restart().LaunchData().Data.GetGemAmount());
     }
 
     [Fact]
     public void Backups_keep_three_generations_and_restore_the_newest()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         var d = game.Data;
         Assert.False(d.ReStoreByBackup());
         foreach (var gems in new[] { 1, 2, 3, 4 })

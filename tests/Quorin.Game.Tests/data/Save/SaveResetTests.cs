@@ -1,6 +1,7 @@
 using Manager;
 using qarn.data;
 using qarn.util;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Save;
 
@@ -9,9 +10,9 @@ public class SaveResetTests
     private const string Auto = DataManager.AutoSavedGameDataFile;
     private const string Collect = DataManager.CollectableItemDataFile;
 
-    private static SaveGame PlayedGame()
+    private static TestGame PlayedGame()
     {
-        var game = new SaveGame();
+        var game = TestGame.WithSave();
         for (var i = 0; i < 3; i++)
         {
             Table.Item[i] = new Item { num = i, maxItemCnt = 9 };
@@ -24,7 +25,7 @@ public class SaveResetTests
             Table.SideSetting[i] = new SideSetting { num = i };
         }
         Table.End[2] = new End { num = 2 };
-        game.Launch();
+        game.LaunchData();
         var d = game.Data;
         d.Id = 300040;
         d.SetTicketAmount(10);
@@ -80,7 +81,7 @@ public class SaveResetTests
         Assert.Empty(disk.Load<List<SavedChatData>?>(DataManager.ChatDataListKey, null, DataManager.SaveChatDataFile)!);
 
         // The collection file stays, rewritten.
-        Assert.Equal((SaveGame.DefaultTickets, SaveGame.DefaultGems), (game.Data.GetTicketAmount(), game.Data.GetGemAmount()));
+        Assert.Equal((TestGame.DefaultTickets, TestGame.DefaultGems), (game.Data.GetTicketAmount(), game.Data.GetGemAmount()));
         Assert.Equal(new[] { 2, 0, 0 }, Enumerable.Range(0, 3).Select(i => disk.Load($"ItemData_{i}", -1, Collect)));
         foreach (var key in new[] { "CharacterInfo_", "Gallery_", "GalleryHint_", "IsBuySideStoryKey_", "IsEndSideStoryKey_" })
             for (var i = 0; i < 3; i++) Assert.False(disk.Load(key + i, true, Collect), key + i);
@@ -115,9 +116,9 @@ public class SaveResetTests
 
         game.Data.DeleteAllData();
         Assert.Equal(0.5f, game.Data.BackgroundMusicVolume);     // not the value cached before the reset
-        Assert.Equal(SaveGame.DefaultSpeed, game.Data.ChatAppearingSpeed);
+        Assert.Equal(TestGame.DefaultSpeed, game.Data.ChatAppearingSpeed);
 
-        var next = game.Restart().Launch().Data;
+        var next = game.Restart().LaunchData().Data;
         Assert.Equal(0.5f, next.BackgroundMusicVolume);          // the old file is not carried over again
         Assert.Equal(0, next.ClearCount);
         Assert.Equal(Languages.JPN, next.LanguageSetting);

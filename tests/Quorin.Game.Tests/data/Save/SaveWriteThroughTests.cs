@@ -1,6 +1,7 @@
 using qarn.data;
 using qarn.util;
 using Quorin.Engine.Storage;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Save;
 
@@ -28,8 +29,8 @@ public class SaveWriteThroughTests
         { "stat value", d => d.AdjustStat(2, -4), Auto, "Stat_2", -4 },
         { "ending", d => d.SetEndData(3, true), Auto, "EndID_3", true },
         { "event", d => d.SetEvent(4, true), Auto, "EventsData_4", true },
-        { "tickets", d => d.SetTicketAmount(2), Collect, "Ticket", SaveGame.DefaultTickets + 2 },
-        { "gems", d => d.SetGemAmount(-10), Collect, "Gem", SaveGame.DefaultGems - 10 },
+        { "tickets", d => d.SetTicketAmount(2), Collect, "Ticket", TestGame.DefaultTickets + 2 },
+        { "gems", d => d.SetGemAmount(-10), Collect, "Gem", TestGame.DefaultGems - 10 },
         { "tickets as given", d => d.AdjustTicketAmount(9), Collect, "Ticket", 9 },
         { "gems as given", d => d.AdjustGemAmount(11), Collect, "Gem", 11 },
         { "item count", d => d.SetItemCnt(Row(1), 2), Collect, "ItemData_1", 2 },
@@ -53,8 +54,8 @@ public class SaveWriteThroughTests
     [MemberData(nameof(FileWrites))]
     public void A_progress_setter_writes_its_save_file_key_at_once(string name, Action<DataManager> set, string file, string key, object expected)
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         set(game.Data);
         var disk = game.DiskFiles();
         object? actual = expected switch
@@ -96,8 +97,8 @@ public class SaveWriteThroughTests
     [MemberData(nameof(PreferenceWrites))]
     public void A_flag_setter_writes_its_preference_and_saves_the_store_at_once(string name, Action<DataManager> set, string key, object expected)
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         set(game.Data);
         PreferenceStore disk = game.DiskPrefs();
         object? actual = !disk.HasKey(key) ? null : expected switch
@@ -114,8 +115,8 @@ public class SaveWriteThroughTests
     [Fact]
     public void The_chat_history_is_written_at_once()
     {
-        using var game = new SaveGame();
-        game.Launch();
+        using var game = TestGame.WithSave();
+        game.LaunchData();
         game.Data.SaveChatData(new List<SavedChatData> { new(100010, true, 0), new(100020, false, 84.5f) });
         var saved = game.DiskFiles().Load<List<SavedChatData>?>(DataManager.ChatDataListKey, null, DataManager.SaveChatDataFile);
         Assert.NotNull(saved);

@@ -1,8 +1,9 @@
+using Quorin.Game.Tests.Support;
 namespace Quorin.Game.Tests.Data.Tables;
 
 public class TableLoadTests : IDisposable
 {
-    private readonly TablesFixture _f = new();
+    private readonly TestGame _f = TestGame.WithTables();
     private int _completed;
 
     public TableLoadTests() => _f.Loader.readComplete = () => _completed++;
@@ -17,9 +18,9 @@ public class TableLoadTests : IDisposable
     [Fact]
     public void Files_are_decoded_one_per_frame_in_queue_order_and_completion_follows_one_quiet_second()
     {
-        _f.Write("Events", EventRows);
-        _f.Write("Credit", CreditRow);
-        _f.Write("Lobby", LobbyRow);
+        _f.WriteTable("Events", EventRows);
+        _f.WriteTable("Credit", CreditRow);
+        _f.WriteTable("Lobby", LobbyRow);
         _f.Loader.Events();
         _f.Loader.Credit();
         _f.Loader.Lobby();
@@ -27,7 +28,7 @@ public class TableLoadTests : IDisposable
         var seen = new List<string>();
         for (var i = 0; i < 3; i++)
         {
-            _f.Run.Step();
+            _f.Step();
             seen.Add($"{Table.Events.Count}{Table.Credit.Count}{Table.Lobby.Count}");
         }
         Assert.Equal(new[] { "300", "310", "311" }, seen);
@@ -35,36 +36,36 @@ public class TableLoadTests : IDisposable
         Assert.Equal((2, "End"), (Table.Credit[0].type, Table.Credit[0].content));
         Assert.Equal((1, 1, 0, 1), (Table.Lobby[0].myInfo, Table.Lobby[0].gallery, Table.Lobby[0].timeLine, Table.Lobby[0].sideStory));
 
-        _f.Run.Step(59);
+        _f.Step(59);
         Assert.Equal(0, _completed);
         Assert.NotNull(_f.Loader.working);
-        _f.Run.Step();
+        _f.Step();
         Assert.Equal(1, _completed);
         Assert.Null(_f.Loader.working);
-        _f.Run.Step(120);
+        _f.Step(120);
         Assert.Equal(1, _completed);
-        Assert.Empty(_f.FailureLines());
+        Assert.Empty(_f.TableFailureLines());
     }
 
     [Fact]
     public void A_job_queued_during_the_quiet_second_is_read_when_it_ends_and_postpones_completion()
     {
-        _f.Write("Events", EventRows);
-        _f.Write("Credit", CreditRow);
+        _f.WriteTable("Events", EventRows);
+        _f.WriteTable("Credit", CreditRow);
         _f.Loader.Events();
-        _f.Run.Step();                       // Events decoded: the quiet second starts
-        _f.Run.Step(30);
+        _f.Step();                       // Events decoded: the quiet second starts
+        _f.Step(30);
         _f.Loader.Credit();                  // half-way: only queued
         Assert.Equal(1, _f.Loader.JobCount);
-        _f.Run.Step(29);
+        _f.Step(29);
         Assert.Empty(Table.Credit);
-        _f.Run.Step();                       // the second ends: the fetch begins
+        _f.Step();                       // the second ends: the fetch begins
         Assert.Equal(0, _completed);
-        _f.Run.Step();
+        _f.Step();
         Assert.Single(Table.Credit);
-        _f.Run.Step(59);
+        _f.Step(59);
         Assert.Equal(0, _completed);
-        _f.Run.Step();
+        _f.Step();
         Assert.Equal(1, _completed);
     }
 
@@ -81,32 +82,53 @@ public class TableLoadTests : IDisposable
     [MemberData(nameof(Files))]
     public void A_bad_file_keeps_the_rows_before_the_fault_and_loading_goes_on(string name, string hex, int[] kept, bool fails)
     {
-        _f.Write(name, hex);
-        _f.Write("Stat", "04 00 00 00 | 00 00 00 00 00 00 00 00 00 00 00 00 00 00 00 00 0A 00 00 00 01 00 00 00");
+        _f.WriteTable(name, hex);
+        _f.WriteTable("Stat", "04 00 00 00 | 00 00 00 00 00 00 00 00 00 00 00 00 00 00 00 00 0A 00 00 00 01 00 00 00");
         _f.Loader.RunLoader(name);
         _f.Loader.RunLoader("Stat");
-        _f.Run.Step(63);
+        _f.Step(63);
 
         IEnumerable<int> rows = name switch { "Events" => Table.Events.Keys, "Notification" => Table.Notification.Keys, _ => Table.Credit.Keys };
         Assert.Equal(kept, rows);
         Assert.Equal(new[] { 4 }, Table.Stat.Keys);                                // the next file still loads
         Assert.Equal(1, _completed);
-        var failures = _f.FailureLines().ToList();
+        var failures = _f.TableFailureLines().ToList();
         if (fails) Assert.Contains(name + ".bytes, ", Assert.Single(failures));
         else Assert.Empty(failures);
+    }
+
+    [Theory]
+    [InlineData("BaseDB", true)]
+    [InlineData("LanguageKOR", true)]
+    [InlineData("ChatData1", true)]
+    [InlineData("Chat1KOR", true)]
+    [InlineData("SideStory2", true)]
+    [InlineData("SideSetting", false)]      // a common table may ship without rows
+    public void An_empty_text_or_story_file_is_a_failure_kept_for_the_stage(string name, bool fails)
+    {
+        _f.WriteTable(name, "");
+        _f.Loader.RunLoader(name);
+        _f.Step(63);
+
+        Assert.Equal(1, _completed);
+        Assert.Null(_f.Loader.TakeFailures(new[] { "Stat" }));     // only the files asked about
+        var failure = _f.Loader.TakeFailures(new[] { name });
+        if (fails) Assert.Equal(TableLoad.LoadFailedText + TableLoad.LocationOf(name) + ", the file is empty", failure);
+        else Assert.Null(failure);
+        Assert.Null(_f.Loader.TakeFailures(new[] { name }));       // taken once
     }
 
     [Fact]
     public void A_missing_file_is_logged_leaves_its_table_empty_and_the_stage_still_completes()
     {
-        _f.Write("Events", EventRows);
+        _f.WriteTable("Events", EventRows);
         _f.Loader.Stat();
         _f.Loader.Events();
-        _f.Run.Step(62);
+        _f.Step(62);
 
-        var line = Assert.Single(_f.FailureLines());
+        var line = Assert.Single(_f.TableFailureLines());
         Assert.StartsWith("Table file load failed : " + TableLoad.LocationOf("Stat") + ", ", line);
-        Assert.Equal(Path.Combine(_f.DataFolder, "Stat.bytes"), Path.GetFullPath(TableLoad.LocationOf("Stat")));
+        Assert.Equal(Path.Combine(_f.TablesFolder, "Stat.bytes"), Path.GetFullPath(TableLoad.LocationOf("Stat")));
         Assert.Empty(Table.Stat);
         Assert.Equal(3, Table.Events.Count);
         Assert.Equal(1, _completed);
@@ -115,19 +137,19 @@ public class TableLoadTests : IDisposable
     [Fact]
     public void A_loader_run_by_name_starts_on_the_next_frame()
     {
-        _f.Write("Events", EventRows);
+        _f.WriteTable("Events", EventRows);
         _f.Loader.RunLoader("Events");
         Assert.Equal(0, _f.Loader.JobCount);
         Assert.Null(_f.Loader.working);
-        _f.Run.Step();                        // the loader runs and the fetch begins
+        _f.Step();                        // the loader runs and the fetch begins
         Assert.Empty(Table.Events);
-        _f.Run.Step();
+        _f.Step();
         Assert.Equal(3, Table.Events.Count);
 
         _f.Loader.RunLoader("ChatData10");    // not a loader: logged, nothing queued
-        _f.Run.Step();
+        _f.Step();
         Assert.Equal(0, _f.Loader.JobCount);
-        Assert.Contains(_f.Run.Runtime.Log.Entries, e => e.Message.Contains("ChatData10", StringComparison.Ordinal));
+        Assert.Contains(_f.Runtime.Log.Entries, e => e.Message.Contains("ChatData10", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -168,15 +190,15 @@ public class TableLoadTests : IDisposable
         // Two story rows with number 200010 (thumbnail 1, then 2) and one text row.
         const string Story = "4A 0D 03 00 | 00 00 00 00 00 00 00 00 | {0} | 00 00 00 00 | 00 | 00 00 00 00 |" +
             " 00 00 00 00 00 00 00 00 00 | 00 00 00 00 00 00 00 00 00 | 00 00 00 00 00 00 00 00 00 | 00 00 00 00 00 00 00 00 00 | 00 00 00 00";
-        _f.Write("ChatData2", string.Format(Story, "01 00 00 00") + string.Format(Story, "02 00 00 00"));
-        _f.Write("Chat2KOR", "4A 0D 03 00 | 00 | 00 | 02 68 69 | 00 00 00 00 00 00 00 00 00 00 00 00");
+        _f.WriteTable("ChatData2", string.Format(Story, "01 00 00 00") + string.Format(Story, "02 00 00 00"));
+        _f.WriteTable("Chat2KOR", "4A 0D 03 00 | 00 | 00 | 02 68 69 | 00 00 00 00 00 00 00 00 00 00 00 00");
         _f.Loader.ChatData2();
         _f.Loader.Chat2KOR();
-        _f.Run.Step(2);
+        _f.Step(2);
 
         Assert.Equal((200010, 1), (Assert.Single(Table.ChatData.Values).num, Table.ChatData[200010].thumbnail));
         Assert.Equal("hi", Table.ChatLanguage[200010].eng);
-        Assert.Empty(_f.FailureLines());
+        Assert.Empty(_f.TableFailureLines());
     }
 
     [Fact]
@@ -202,12 +224,12 @@ public class TableLoadTests : IDisposable
     [Fact]
     public void A_read_routine_stopped_from_outside_does_not_wedge_the_loader()
     {
-        _f.Write("Events", EventRows);
-        _f.Write("Credit", CreditRow);
+        _f.WriteTable("Events", EventRows);
+        _f.WriteTable("Credit", CreditRow);
         _f.Loader.Events();
         _f.Loader.StopAllRoutines();              // e.g. its object was hidden mid-read
         _f.Loader.Credit();
-        _f.Run.Step(62);
+        _f.Step(62);
         Assert.Single(Table.Credit);
         Assert.Equal(1, _completed);
     }

@@ -1,3 +1,4 @@
+using Quorin.Game.Tests.Support;
 namespace Quorin.Game.Tests.Data.Tables;
 
 public class TableReaderTests
@@ -37,7 +38,7 @@ public class TableReaderTests
     [MemberData(nameof(Fields))]
     public void Each_encoding_decodes_and_consumes_exactly_its_bytes(string hex, string kind, object expected)
     {
-        var r = new TableReader(TablesFixture.Hex(hex));
+        var r = new TableReader(TableFiles.Hex(hex));
         Assert.Equal(expected, ReadOne(r, kind));
         Assert.True(r.AtEnd);
     }
@@ -56,7 +57,7 @@ public class TableReaderTests
     [InlineData("80", "string")]                          // the file ends inside the length
     public void Bad_fields_are_decode_faults(string hex, string kind)
     {
-        var r = new TableReader(TablesFixture.Hex(hex));
+        var r = new TableReader(TableFiles.Hex(hex));
         Assert.Throws<TableDecodeException>(() => ReadOne(r, kind));
     }
 

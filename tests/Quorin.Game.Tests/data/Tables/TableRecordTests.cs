@@ -1,4 +1,5 @@
 using qarn.data;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Data.Tables;
 
@@ -23,7 +24,7 @@ public class TableRecordTests : IDisposable
     [Fact]
     public void Story_rows_decode_every_field_in_file_order()
     {
-        TablesFixture.Decode<ChatData>(Row100010 + Row100020);
+        TableFiles.Decode<ChatData>(Row100010 + Row100020);
 
         Assert.Equal(new[] { 100010, 100020 }, Table.ChatData.Keys);
         var a = Table.ChatData[100010];
@@ -43,7 +44,7 @@ public class TableRecordTests : IDisposable
     [Fact]
     public void A_setting_reads_its_float_from_the_four_bytes_after_the_int()
     {
-        TablesFixture.Decode<SettingValue>(
+        TableFiles.Decode<SettingValue>(
             "03 00 00 00 | 12 44 45 46 41 55 4C 54 5F 47 41 4D 45 5F 53 50 45 45 44 | 00 00 80 3F | 00 00 00 40 | 02 6F 6B");
         var row = Assert.Single(Table.SettingValue.Values);
         Assert.Equal((3, "DEFAULT_GAME_SPEED", 0x3F800000, 2f, "ok"), (row.num, row.key, row.intValue, row.floatValue, row.stringValue));
@@ -53,7 +54,7 @@ public class TableRecordTests : IDisposable
     public void A_text_row_reads_the_language_columns_in_file_order()
     {
         // Row 22: content "", kor "확인", eng "OK", then cnt "c", jpn "j", the nine columns tha ... vnm empty, cns "z".
-        TablesFixture.Decode<Language>("16 00 00 00 | 00 | 06 ED 99 95 EC 9D B8 | 02 4F 4B | 01 63 | 01 6A | 00 00 00 00 00 00 00 00 00 | 01 7A");
+        TableFiles.Decode<Language>("16 00 00 00 | 00 | 06 ED 99 95 EC 9D B8 | 02 4F 4B | 01 63 | 01 6A | 00 00 00 00 00 00 00 00 00 | 01 7A");
         var row = Assert.Single(Table.Language.Values);
         Assert.Equal(22, row.num);
         Assert.Equal(("", "확인", "OK", "c", "j", "", "z"), (row.content, row.kor, row.eng, row.cnt, row.jpn, row.tha, row.cns));
@@ -65,18 +66,18 @@ public class TableRecordTests : IDisposable
         // Rows 1, 2, 1 again (another text), 3.
         static string Text(int num, string eng) =>
             $"{num:X2} 00 00 00 | 00 | 00 | 01 {Convert.ToHexString(System.Text.Encoding.ASCII.GetBytes(eng))} | " + string.Concat(Enumerable.Repeat("00 ", 12));
-        TablesFixture.Decode<Chat1KOR>(Text(1, "a") + Text(2, "b") + Text(1, "c") + Text(3, "d"));
+        TableFiles.Decode<Chat1KOR>(Text(1, "a") + Text(2, "b") + Text(1, "c") + Text(3, "d"));
         Assert.Equal(new[] { 1, 2, 3 }, Table.ChatLanguage.Keys);
         Assert.Equal("a", Table.ChatLanguage[1].eng);
 
-        TablesFixture.Decode<ChatData>(Row100010 + Row100020 + Row100010.Replace("DB 27 00 00", "01 00 00 00"));
+        TableFiles.Decode<ChatData>(Row100010 + Row100020 + Row100010.Replace("DB 27 00 00", "01 00 00 00"));
         Assert.Equal(10203, Table.ChatData[100010].thumbnail);
     }
 
     [Fact]
     public void A_repeated_number_in_an_added_table_is_a_fault_after_the_rows_before_it()
     {
-        var fault = Assert.Throws<TableDecodeException>(() => TablesFixture.Decode<Events>(
+        var fault = Assert.Throws<TableDecodeException>(() => TableFiles.Decode<Events>(
             "00 00 00 00 05 00 00 00 | 01 00 00 00 06 00 00 00 | 00 00 00 00 07 00 00 00 | 02 00 00 00 08 00 00 00"));
         Assert.Contains("row 0", fault.Message);
         Assert.Equal(new[] { 0, 1 }, Table.Events.Keys);

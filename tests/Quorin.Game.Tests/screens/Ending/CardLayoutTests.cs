@@ -3,6 +3,7 @@ using qarn.ui;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Ending;
 
@@ -15,7 +16,7 @@ public class CardLayoutTests
     [MemberData(nameof(Cards))]
     public void A_shown_card_covers_the_screen_and_its_texts_fit_without_overlapping(string which)
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         g.Data.DidEndCreditDisplayed = which != "Credits";
         for (var i = 0; i < 3; i++) g.Data.SetEndData(i, true);
         var card = Show(g, which);
@@ -57,7 +58,7 @@ public class CardLayoutTests
         return false;
     }
 
-    private static Node Show(EndingGame g, string which)
+    private static Node Show(TestGame g, string which)
     {
         switch (which)
         {

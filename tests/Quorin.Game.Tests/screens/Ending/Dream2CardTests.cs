@@ -1,6 +1,7 @@
 using qarn.ui;
 using qarn.util;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Ending;
 
@@ -11,7 +12,7 @@ public class Dream2CardTests
     [Fact]
     public void The_card_sets_the_resume_row_before_any_tap_ignores_taps_for_0_8_s_and_a_tap_then_returns_once_to_the_lobby()
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         Table.End[3].resetID = ResumeRow;
         g.Reach(3, Parameter.Dream2);
         var card = g.Dream2;
@@ -39,7 +40,7 @@ public class Dream2CardTests
         g.Seconds(0.5);
         Assert.True(card.Node.ActiveSelf);                           // it hides behind the shell's fade-out
         g.Host.Tap(anywhere);                                        // a second tap during that fade starts no second return
-        Assert.True(g.Host.StepUntil(() => g.InLobby && !g.Fading, 4 * 60));
+        Assert.True(g.Host.StepUntil(() => g.LobbyShown && !g.Fading, 4 * 60));
         Assert.False(card.Node.ActiveSelf);
         Assert.Equal(1, g.LobbyReturns);
         Assert.Equal(ResumeRow, g.Data.Id);
@@ -50,7 +51,7 @@ public class Dream2CardTests
     [InlineData(Parameter.Dream2)]
     public void A_picture_the_atlases_lack_leaves_the_picture_empty_and_the_texts_still_show(Parameter kind)
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         g.Data.DidEndCreditDisplayed = true;
         Table.SourceList[999] = new SourceList { Num = 999, Image = "no_such_picture" };
         Table.End[3].imageCode = 999;

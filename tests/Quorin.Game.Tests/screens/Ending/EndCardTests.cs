@@ -2,14 +2,15 @@ using qarn.global;
 using qarn.ui;
 using qarn.util;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Ending;
 
 public class EndCardTests
 {
-    private static EndingGame Uncovered(int id, Parameter kind, Action<EndingGame>? before = null)
+    private static TestGame Uncovered(int id, Parameter kind, Action<TestGame>? before = null)
     {
-        var g = new EndingGame();
+        var g = TestGame.AtEnding();
         g.Data.DidEndCreditDisplayed = true;
         before?.Invoke(g);
         g.Reach(id, kind);
@@ -66,7 +67,7 @@ public class EndCardTests
     [Fact]
     public void The_new_game_button_waits_for_the_fade_in_then_works_at_once_and_only_once_back_to_the_reset_row_in_the_lobby()
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         g.Data.DidEndCreditDisplayed = true;
         Table.Stat[0] = new Stat { num = 0, statType = 1 };
         g.Data.SetStat(0, 7, false);
@@ -84,12 +85,12 @@ public class EndCardTests
 
         g.Host.Tap(button.Node.Rect.CanvasCenter);
         g.Host.Tap(button.Node.Rect.CanvasCenter);
-        Assert.True(g.Host.StepUntil(() => g.InLobby && !g.Fading, 4 * 60));
+        Assert.True(g.Host.StepUntil(() => g.LobbyShown && !g.Fading, 4 * 60));
         Assert.Equal(1, g.LobbyReturns);
         Assert.Single(g.Audio.Of(Define.SELECT_CLICK_EFM), e => e.Op == "play");
         Assert.False(g.EndCard.Node.ActiveSelf);
-        Assert.Equal(EndingGame.ResetRow, g.Data.Id);
-        Assert.Equal(EndingGame.ResetRow, g.Runtime.Files.Load(DataManager.ChatIDKey, 0, DataManager.AutoSavedGameDataFile));
+        Assert.Equal(TestGame.EndResetRow, g.Data.Id);
+        Assert.Equal(TestGame.EndResetRow, g.Runtime.Files.Load(DataManager.ChatIDKey, 0, DataManager.AutoSavedGameDataFile));
         Assert.Equal((0, clears + 1, true), (g.Data.GetStat(0), g.Data.ClearCount, g.Data.GetEndData(1)));
     }
 
@@ -106,7 +107,7 @@ public class EndCardTests
         Assert.True(g.EndCard.interactable);
 
         g.Host.Tap(empty);
-        Assert.True(g.Host.StepUntil(() => g.InLobby && !g.Fading, 4 * 60));
+        Assert.True(g.Host.StepUntil(() => g.LobbyShown && !g.Fading, 4 * 60));
         Assert.Equal(1, g.LobbyReturns);
     }
 }

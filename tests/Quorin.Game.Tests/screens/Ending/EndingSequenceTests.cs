@@ -1,6 +1,7 @@
 using qarn.global;
 using Quorin.Engine.Diagnostics;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Ending;
 
@@ -9,7 +10,7 @@ public class EndingSequenceTests
     [Fact]
     public void The_first_ending_rolls_the_credits_for_ten_seconds_then_opens_the_board_and_hides_the_roll()
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         g.Reach(1, Parameter.End);
 
         g.Seconds(0.9);                                             // the roll's 1 s fade-out
@@ -40,7 +41,7 @@ public class EndingSequenceTests
     [Fact]
     public void A_later_ending_opens_the_board_after_a_three_second_fade_clears_the_chat_and_takes_taps_after_the_delay()
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         g.Data.DidEndCreditDisplayed = true;
         g.Reach(1, Parameter.End, lineBefore: true);
         g.Seconds(0.1);
@@ -72,7 +73,7 @@ public class EndingSequenceTests
     [Fact]
     public void Leaving_for_the_lobby_during_the_roll_stops_it_so_no_end_card_opens_over_the_lobby()
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         g.Reach(1, Parameter.End);
         g.Seconds(5);
         Assert.True(g.Credits.IsRolling);
@@ -80,7 +81,7 @@ public class EndingSequenceTests
         g.Shell.OnLobbyBtnClick();                                   // as the back key's question does
         g.Seconds(20);
 
-        Assert.True(g.InLobby);
+        Assert.True(g.LobbyShown);
         Assert.False(g.Credits.Node.ActiveSelf);
         Assert.False(g.Credits.IsRolling);
         Assert.False(g.EndCard.Node.ActiveSelf);
@@ -95,11 +96,11 @@ public class EndingSequenceTests
     [InlineData(Parameter.Dream2)]
     public void A_card_asked_for_a_missing_End_row_goes_back_to_the_lobby_instead_of_staying_dark(Parameter kind)
     {
-        using var g = new EndingGame();
+        using var g = TestGame.AtEnding();
         if (kind == Parameter.Dream2) g.Dream2.Show(42, (int)kind, null);
         else g.EndCard.Show(42, (int)kind, null);
 
-        Assert.True(g.Host.StepUntil(() => g.InLobby && !g.Fading, 10 * 60));
+        Assert.True(g.Host.StepUntil(() => g.LobbyShown && !g.Fading, 10 * 60));
         Assert.False(g.EndCard.Node.ActiveSelf);
         Assert.False(g.Dream2.Node.ActiveSelf);
         Assert.Contains(g.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("End row 42", StringComparison.Ordinal));

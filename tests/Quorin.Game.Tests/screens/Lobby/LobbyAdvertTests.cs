@@ -1,4 +1,5 @@
 using qarn.data;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Lobby;
 
@@ -21,8 +22,8 @@ public class LobbyAdvertTests
     [MemberData(nameof(Cases))]
     public void The_label_button_and_badge_follow_the_time_since_the_last_advert(int coolDown, string last, string label, bool ready)
     {
-        using var g = new LobbyGame(coolDown);
-        var now = g.Game.Host.WallClock.Now;
+        using var g = TestGame.InLobby(coolDown);
+        var now = g.Host.WallClock.Now;
         g.Data.userData.lobbyAdTime = last switch
         {
             "min" => DateText.MinValue,
@@ -30,7 +31,7 @@ public class LobbyAdvertTests
                 => DateText.Format(now.AddSeconds(s)),
             _ => last,
         };
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
 
         Assert.Equal(label, lobby.adBtn!.text!.Text);
         Assert.Equal(ready, lobby.adBtn.Interactable);
@@ -42,15 +43,15 @@ public class LobbyAdvertTests
     [Fact]
     public void The_label_counts_down_each_second_and_turns_ready_at_zero()
     {
-        using var g = new LobbyGame();
-        g.Data.userData.lobbyAdTime = DateText.Format(g.Game.Host.WallClock.Now.AddSeconds(-298.5));
-        var lobby = g.Open();
+        using var g = TestGame.InLobby();
+        g.Data.userData.lobbyAdTime = DateText.Format(g.Host.WallClock.Now.AddSeconds(-298.5));
+        var lobby = g.OpenLobby();
         Assert.Equal("00:02", lobby.adBtn!.text!.Text);
 
-        g.Game.Host.StepSeconds(1);   // the wall clock runs with the frames
+        g.Host.StepSeconds(1);   // the wall clock runs with the frames
         Assert.Equal(("00:01", 1), (lobby.adBtn.text.Text, lobby.lobbyAdCoolTime));
 
-        g.Game.Host.StepSeconds(1);
+        g.Host.StepSeconds(1);
         Assert.Equal(("L309", true, true), (lobby.adBtn.text.Text, lobby.adBtn.Interactable, lobby.lobbyAdAlert!.ActiveSelf));
     }
 }

@@ -2,7 +2,7 @@ using qarn.data;
 using qarn.ui;
 using qarn.util;
 using Quorin.Engine.Scene;
-using Quorin.Game.Tests.App.Title;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Lobby;
 
@@ -16,10 +16,10 @@ public class LobbyScreenTests
     [InlineData(900_010, true, "", "")]               // not even row 0: both as they were
     public void The_episode_card_names_the_chapter_before_the_saved_one(int savedRow, bool withoutRowZero, string title, string subtitle)
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         if (withoutRowZero) Table.Prologue.Remove(0);
         g.Data.Id = savedRow;
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
 
         Assert.Equal((title, subtitle, "L128"), (lobby.episodeProgressText!.Text, lobby.episodeText!.Text, lobby.episodeStartText!.Text));
         Assert.Equal(UIType.Lobby, g.Shell.currentUIType);
@@ -29,10 +29,10 @@ public class LobbyScreenTests
     [Fact]
     public void The_lobby_row_decides_the_three_optional_buttons_and_every_start_saves_the_record()
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         Table.Lobby[0] = new global::Lobby { num = 0, myInfo = 1, gallery = 0, sideStory = 0 };
         g.Data.userData.tutorialId = 3;
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
 
         Assert.Equal((true, false, false, true, true),
             (lobby.myInfoBtn!.Node.ActiveSelf, lobby.galleryBtn!.Node.ActiveSelf, lobby.sideStoryBtn!.Node.ActiveSelf,
@@ -52,13 +52,13 @@ public class LobbyScreenTests
     [InlineData(AlertType.gallery4, "gallery")]
     public void Each_alert_lights_its_own_badge_only(AlertType alert, string badge)
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         g.Data.SetAlert((int)alert, true);
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
 
         var lit = Badges(lobby).Where(b => b.Value.ActiveSelf).Select(b => b.Key);
         Assert.Equal(new[] { badge }, lit);
-        Assert.Equal(badge == "profile", g.Game.TitleBar.profileAlertImage!.ActiveSelf);
+        Assert.Equal(badge == "profile", g.TitleBar.profileAlertImage!.ActiveSelf);
 
         // Raised or cleared while the lobby is shown, the badge follows at once.
         g.Data.SetAlert((int)alert, false);
@@ -79,11 +79,11 @@ public class LobbyScreenTests
     [MemberData(nameof(Windows))]
     public void A_window_button_opens_its_window_and_clears_its_alerts_only(string which, AlertType[] alerts)
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         g.Data.userData.tutorialId = 7;
         var window = AddWindow(g, which);
         foreach (var a in Enum.GetValues<AlertType>()) g.Data.SetAlert((int)a, true);
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
 
         g.Tap(Button(lobby, which).Node);
 
@@ -95,12 +95,12 @@ public class LobbyScreenTests
     [Fact]
     public void Window_buttons_do_nothing_during_a_screen_change_and_a_missing_window_keeps_its_alerts()
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         g.Data.userData.tutorialId = 7;
         var myInfo = AddWindow(g, "myInfo");
         g.Data.SetAlert((int)AlertType.item, true);
         g.Data.SetAlert((int)AlertType.sideStory, true);
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
 
         g.Shell.interactable = false;
         g.Tap(lobby.myInfoBtn!.Node);
@@ -116,7 +116,7 @@ public class LobbyScreenTests
     public void The_start_button_fades_from_the_lobby_to_the_chat_playing_the_saved_row()
     {
         const int saved = 100_140;
-        using var g = new TitleGame(savedRow: saved);
+        using var g = TestGame.AtTitle(savedRow: saved);
         g.EnterGame();
         var lobby = g.Shell.LiveLobby!;
         Assert.Equal(("Episode 1", "Unknown Number", "Start"), (lobby.episodeProgressText!.Text, lobby.episodeText!.Text, lobby.episodeStartText!.Text));
@@ -163,11 +163,11 @@ public class LobbyScreenTests
         _ => lobby.likeBtn!,
     };
 
-    private static TabUIComponent AddWindow(LobbyGame g, string which) => which switch
+    private static TabUIComponent AddWindow(TestGame g, string which) => which switch
     {
-        "myInfo" => g.Game.AddScreen<MyInfoUIComponent>((s, c) => s.myinfoUIComponent = c),
-        "side" => g.Game.AddScreen<SideStoryUIComponent>((s, c) => s.sideStoryUIComponent = c),
-        "gallery" => g.Game.AddScreen<GalleryListUIComponent>((s, c) => s.galleryListUIComponent = c),
-        _ => g.Game.AddScreen<LikeUIComponent>((s, c) => s.likeUIComponent = c),
+        "myInfo" => g.AddScreen<MyInfoUIComponent>((s, c) => s.myinfoUIComponent = c),
+        "side" => g.AddScreen<SideStoryUIComponent>((s, c) => s.sideStoryUIComponent = c),
+        "gallery" => g.AddScreen<GalleryListUIComponent>((s, c) => s.galleryListUIComponent = c),
+        _ => g.AddScreen<LikeUIComponent>((s, c) => s.likeUIComponent = c),
     };
 }

@@ -1,4 +1,5 @@
 using qarn.ui;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Screens.Lobby;
 
@@ -14,10 +15,10 @@ public class LobbyTutorialTests
     [InlineData(6, false, 163, "GameStartButton", 6)]
     public void A_saved_step_shows_its_bubble_above_a_copy_of_its_button_over_the_lobby(int saved, bool ending, int textId, string button, int shownAs)
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         if (ending) ReachEnding(g);
         g.Data.userData.tutorialId = saved;
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
         var t = g.Tutorial;
 
         Assert.Equal("L" + textId, g.Bubble);
@@ -33,19 +34,19 @@ public class LobbyTutorialTests
         // Drawn over the whole lobby and over the shell's title bar, whose buttons the dim takes.
         var bar = g.Shell.titleBarUI!;
         Assert.Same(t.tutorialBtn.Node, bar.Node.Parent!.Children[^1]);
-        var hit = g.Game.Runtime.Ui.HitTest(bar.settingButton!.Node.Rect.CanvasCenter);
+        var hit = g.Runtime.Ui.HitTest(bar.settingButton!.Node.Rect.CanvasCenter);
         Assert.True(hit != null && (hit == t.tutorialBtn.Node || hit.GetInParents<qarn.UIExtension.Button>() == t.tutorialBtn), $"the title bar point reaches {hit?.Name}");
     }
 
     [Fact]
     public void Leaving_the_lobby_during_the_tour_takes_its_panel_away_from_over_the_title_bar()
     {
-        using var g = new LobbyGame();
-        g.Open();
+        using var g = TestGame.InLobby();
+        g.OpenLobby();
         var panel = g.Tutorial.tutorialBtn!.Node;
 
         g.Shell.DespawnAllUI();
-        g.Game.Host.Step();
+        g.Host.Step();
 
         Assert.False(panel.IsAlive);
         Assert.DoesNotContain(g.Shell.titleBarUI!.Node.Parent!.Children, n => n.Name.StartsWith("TutorialPanel"));
@@ -56,9 +57,9 @@ public class LobbyTutorialTests
     [InlineData(true, new[] { 159, 161, 158, 160, 164, 163, 70015 }, 8)]
     public void Taps_walk_the_steps_then_the_tour_ends_saved_and_the_next_lobby_skips_it(bool ending, int[] bubbles, int finalStep)
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         if (ending) ReachEnding(g);
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
         var seen = new List<int>();
         while (g.Bubble is { } text && seen.Count < 10)
         {
@@ -72,7 +73,7 @@ public class LobbyTutorialTests
         Assert.DoesNotContain(g.Shell.titleBarUI!.Node.Parent!.Children, n => n.Name.StartsWith("TutorialPanel") && n.ActiveSelf);
         Assert.Equal(finalStep, g.Saved(qarn.util.DataManager.TutorialIDKey));
 
-        var next = g.Open();
+        var next = g.OpenLobby();
         Assert.False(next.tutorialManager!.IsShowing);
         var ran = 0;
         next.CheckTutorial(() => ran++);
@@ -85,12 +86,12 @@ public class LobbyTutorialTests
     [InlineData(-1)]   // not a step: the tour ends as soon as it is asked for
     public void A_step_past_the_tour_shows_nothing_and_runs_the_end_action_once(int saved)
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         g.Data.userData.tutorialId = saved;
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
         var ran = 0;
         lobby.CheckTutorial(() => ran++);
-        g.Game.Host.Step();
+        g.Host.Step();
 
         Assert.Equal(1, ran);
         Assert.False(g.Tutorial.IsShowing);
@@ -100,9 +101,9 @@ public class LobbyTutorialTests
     [Fact]
     public void Closing_without_the_callback_takes_the_tour_away_keeping_the_step_and_the_action_unrun()
     {
-        using var g = new LobbyGame();
+        using var g = TestGame.InLobby();
         g.Data.userData.tutorialId = 2;
-        var lobby = g.Open();
+        var lobby = g.OpenLobby();
         var t = g.Tutorial;
         var ran = 0;
         t.SetAction(() => ran++);
@@ -121,12 +122,12 @@ public class LobbyTutorialTests
         Assert.Null(t.focusEffect);
 
         // The lobby's own buttons are reachable again.
-        var window = g.Game.AddScreen<LikeUIComponent>((s, c) => s.likeUIComponent = c);
+        var window = g.AddScreen<LikeUIComponent>((s, c) => s.likeUIComponent = c);
         g.Tap(lobby.likeBtn!.Node);
         Assert.True(window.Node.ActiveSelf);
     }
 
-    private static void ReachEnding(LobbyGame g)
+    private static void ReachEnding(TestGame g)
     {
         Table.End[1] = new End { num = 1 };
         g.Data.SetEndData(1, true);

@@ -2,12 +2,13 @@ using qarn.UIExtension.ChatUIComponentExtension;
 using Quorin.Engine.Ui;
 using Quorin.Game.Templates;
 using NodeType = TagManager.Table.Tag.NodeType;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Cells;
 
 public class ChatCellTemplateTests : IDisposable
 {
-    private readonly CellFixture _f = new();
+    private readonly TestGame _f = TestGame.WithCells();
 
     public void Dispose() => _f.Dispose();
 
@@ -28,8 +29,8 @@ public class ChatCellTemplateTests : IDisposable
     [Fact]
     public void Every_template_name_has_a_root_of_that_name_holding_the_class_the_list_expects()
     {
-        var manager = _f.Rt.Scene.CreateNode("PrefabManager").AddComponent<PrefabManager>();
-        var owner = _f.Rt.Scene.CreateNode("Chat").AddComponent<qarn.ui.ChatUIComponent>();
+        var manager = _f.Runtime.Scene.CreateNode("PrefabManager").AddComponent<PrefabManager>();
+        var owner = _f.Runtime.Scene.CreateNode("Chat").AddComponent<qarn.ui.ChatUIComponent>();
         manager.Load();
 
         foreach (var name in Enum.GetValues<eChatCellViewPrefab>())
@@ -39,25 +40,25 @@ public class ChatCellTemplateTests : IDisposable
             Assert.Equal(name.ToString(), template.Node.Name);
             Assert.IsType(Expected(name), template);
             Assert.Same(owner, template.Component);
-            Assert.Same(owner, _f.Rt.Scene.Instantiate(template, _f.List).Component);   // the list's copies keep the screen
+            Assert.Same(owner, _f.Runtime.Scene.Instantiate(template, _f.CellList).Component);   // the list's copies keep the screen
         }
         Assert.IsType<ChatCellView>(manager.GetChatCellView(owner, eChatCellViewPrefab.ChatCell_Blank, 0), exactMatch: true);
-        Assert.DoesNotContain(_f.Rt.Log.Entries, e => e.Message.Contains("PrefabManager"));
+        Assert.DoesNotContain(_f.Runtime.Log.Entries, e => e.Message.Contains("PrefabManager"));
     }
 
     [Fact]
     public void A_copy_measures_with_its_own_parts_and_the_template_stays_untouched()
     {
-        var template = _f.Rt.Assets.Load<NormalDialogCell>(ChatCellTemplates.Folder + eChatCellViewPrefab.ChatCell_NormalDialog_Left)!;
+        var template = _f.Runtime.Assets.Load<NormalDialogCell>(ChatCellTemplates.Folder + eChatCellViewPrefab.ChatCell_NormalDialog_Left)!;
         var before = template.imageTransform!.SizeDelta;
         var cell = _f.Cell<NormalDialogCell>(eChatCellViewPrefab.ChatCell_NormalDialog_Left);
         Assert.Same(cell.Node, cell.imageTransform!.Node.Parent);
         Assert.Same(cell.imageTransform.Node, cell.text!.Node.Parent);
         Assert.Equal(ChatCellTemplates.SideBubble.MaxWidth, cell.maxWidth);
 
-        cell.SetData(_f.Row(NodeType.NormalDialog, 1, "a message long enough to need a wider bubble"), out _);
+        cell.SetData(_f.NewRow(NodeType.NormalDialog, 1, "a message long enough to need a wider bubble"), out _);
         Assert.Equal(before, template.imageTransform.SizeDelta);
-        Assert.Equal(CellFixture.ListWidth, cell.RectTransform.LocalRect.Width);
+        Assert.Equal(TestGame.CellListWidth, cell.RectTransform.LocalRect.Width);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using qarn.UIExtension.ChatUIComponentExtension;
 using NodeType = TagManager.Table.Tag.NodeType;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Cells;
 
@@ -8,7 +9,7 @@ public class NormalDialogCellTests : IDisposable
 {
     private const string Long = "the quick brown fox jumps over the lazy dog and keeps running past the old mill until night falls";
 
-    private readonly CellFixture _f = new();
+    private readonly TestGame _f = TestGame.WithCells();
 
     public void Dispose() => _f.Dispose();
 
@@ -20,7 +21,7 @@ public class NormalDialogCellTests : IDisposable
     public void Table_line_breaks_are_dropped_and_semicolons_break_lines(string raw, string shown, int lines)
     {
         var cell = _f.Cell<NormalDialogCell>(eChatCellViewPrefab.ChatCell_NormalDialog_Left);
-        cell.SetData(_f.Row(NodeType.NormalDialog, 1, raw), out _);
+        cell.SetData(_f.NewRow(NodeType.NormalDialog, 1, raw), out _);
 
         Assert.Equal(shown, cell.text!.Text);
         Assert.Equal(lines, cell.text.Layout.Lines.Count);   // laid out in the rect it was given, nothing wraps again
@@ -33,7 +34,7 @@ public class NormalDialogCellTests : IDisposable
     {
         var cell = _f.Cell<NormalDialogCell>(eChatCellViewPrefab.ChatCell_NormalDialog_Left);
         cell.m_nbsp = nbsp;
-        cell.SetData(_f.Row(NodeType.NormalDialog, 1, Long), out _);
+        cell.SetData(_f.NewRow(NodeType.NormalDialog, 1, Long), out _);
 
         var lines = cell.text!.Layout.Lines;
         Assert.True(lines.Count >= 2);
@@ -61,7 +62,7 @@ public class NormalDialogCellTests : IDisposable
     {
         var cell = _f.Cell<NormalDialogCell>(template);
         Assert.True(cell.adjustImageRectWidth);
-        cell.SetData(_f.Row(NodeType.NormalDialog, position, text), out var height);
+        cell.SetData(_f.NewRow(NodeType.NormalDialog, position, text), out var height);
 
         var label = cell.text!;
         var textSize = label.Node.Rect.LocalRect.Size;
@@ -87,8 +88,8 @@ public class NormalDialogCellTests : IDisposable
 
         foreach (var text in new[] { "hi", Long })
         {
-            cell.SetData(_f.Row(NodeType.NormalDialog, 1, text), out var height);
-            Assert.Equal(0.7f * CellFixture.ListWidth, bubble.LocalRect.Width, 2);
+            cell.SetData(_f.NewRow(NodeType.NormalDialog, 1, text), out var height);
+            Assert.Equal(0.7f * TestGame.CellListWidth, bubble.LocalRect.Width, 2);
             Assert.Equal(cell.text!.Node.Rect.LocalRect.Height + cell.textPadding.Y, bubble.LocalRect.Height, 3);
             Assert.Equal(bubble.LocalRect.Height + cell.contentPaddingHeight, height, 3);
         }
@@ -105,7 +106,7 @@ public class NormalDialogCellTests : IDisposable
         var heights = new List<float>();
         foreach (var text in new[] { "ok", Long, "ok" })
         {
-            cell.SetData(_f.Row(NodeType.SystemMessage, 0, text), out var height);
+            cell.SetData(_f.NewRow(NodeType.SystemMessage, 0, text), out var height);
             Assert.Equal(width, cell.imageTransform.LocalRect.Width, 3);
             Assert.Equal(cell.text!.Node.Rect.LocalRect.Height + cell.textPadding.Y, cell.imageTransform.LocalRect.Height, 3);
             heights.Add(height);
@@ -119,8 +120,8 @@ public class NormalDialogCellTests : IDisposable
     {
         var cell = _f.Cell<NormalDialogCell>(eChatCellViewPrefab.ChatCell_NormalDialog_Right);
         var fresh = _f.Cell<NormalDialogCell>(eChatCellViewPrefab.ChatCell_NormalDialog_Right);
-        var shortRow = _f.Row(NodeType.NormalDialog, 2, "see you");
-        cell.SetData(_f.Row(NodeType.NormalDialog, 2, Long), out _);
+        var shortRow = _f.NewRow(NodeType.NormalDialog, 2, "see you");
+        cell.SetData(_f.NewRow(NodeType.NormalDialog, 2, Long), out _);
         cell.SetData(shortRow, out var reused);
         fresh.SetData(shortRow, out var once);
 

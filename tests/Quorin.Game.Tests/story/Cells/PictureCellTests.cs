@@ -2,12 +2,13 @@ using System.Numerics;
 using qarn.UIExtension.ChatUIComponentExtension;
 using Quorin.Engine.Ui;
 using NodeType = TagManager.Table.Tag.NodeType;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Cells;
 
 public class PictureCellTests : IDisposable
 {
-    private readonly CellFixture _f = new(
+    private readonly TestGame _f = TestGame.WithCells(
         ("wide", 400, 200), ("tall", 200, 400), ("square", 300, 300), ("flat", 0, 0), ("line", 50, 0),
         ("star", 120, 60), ("Images/star", 60, 120), ("Achievement/medal", 90, 30), ("Artifacts/key", 30, 90));
 
@@ -27,7 +28,7 @@ public class PictureCellTests : IDisposable
         var cell = _f.Cell<ImageCell>(eChatCellViewPrefab.ChatCell_Image_Left);
         cell.imageMaxWidth = maxWidth;
         cell.imageMaxHeight = maxHeight;
-        var row = _f.Row(NodeType.Image, 1, sprite);
+        var row = _f.NewRow(NodeType.Image, 1, sprite);
         cell.SetData(row, out var cellHeight);
 
         var button = cell.button!;
@@ -41,13 +42,13 @@ public class PictureCellTests : IDisposable
     public void An_achievement_row_in_a_picture_cell_shows_the_sprite_of_its_plain_text()
     {
         var cell = _f.Cell<ImageCell>(eChatCellViewPrefab.ChatCell_Image_Center);
-        cell.SetData(_f.Row(NodeType.AchievementImg, 0, "star"), out var height);
+        cell.SetData(_f.NewRow(NodeType.AchievementImg, 0, "star"), out var height);
         Assert.Equal("star", ((SpriteView)cell.button!.TargetGraphic!).Sprite!.Name);
         Assert.Equal(new Vector2(560, 280), cell.button.RectTransform.LocalRect.Size);
         Assert.Equal(280 + cell.contentPaddingHeight, height, 3);
 
         // Recycled for a row whose picture is missing: the old picture does not stay.
-        cell.SetData(_f.Row(NodeType.Image, 0, "gone"), out height);
+        cell.SetData(_f.NewRow(NodeType.Image, 0, "gone"), out height);
         Assert.Null(((SpriteView)cell.button.TargetGraphic).Sprite);
         Assert.Equal(100 + cell.contentPaddingHeight, height, 3);
     }
@@ -59,7 +60,7 @@ public class PictureCellTests : IDisposable
     public void A_space_cell_finds_its_sprite_in_the_folder_of_the_rows_kind(NodeType type, string text, string format, string sprite)
     {
         var cell = _f.Cell<SpaceCell>(eChatCellViewPrefab.ChatCell_Space);
-        cell.SetData(_f.Row(type, 0, text), out var height);
+        cell.SetData(_f.NewRow(type, 0, text), out var height);
 
         Assert.Equal(format, cell.m_filePath);
         var shown = ((SpriteView)cell.button!.TargetGraphic!).Sprite!;
@@ -71,7 +72,7 @@ public class PictureCellTests : IDisposable
     [Fact]
     public void An_animation_cell_loads_the_clip_named_by_its_row_and_ignores_the_key_it_is_given()
     {
-        var folder = Path.Combine(_f.Rt.Assets.ResourceFolder, "Animations");
+        var folder = Path.Combine(_f.Runtime.Assets.ResourceFolder, "Animations");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "anim_wave.json"), """{ "length": 0.5 }""");
 
@@ -81,12 +82,12 @@ public class PictureCellTests : IDisposable
         var animator = cell.animator!;
 
         cell.PlayAnimation("anim_wave");            // no row yet: nothing
-        _f.Rt.Frames.Step(1 / 60.0);
+        _f.Runtime.Frames.Step(1 / 60.0);
         Assert.Null(animator.Graph);
 
-        cell.SetData(_f.Row(NodeType.Animation, 1, "anim_wave"), out _);
+        cell.SetData(_f.NewRow(NodeType.Animation, 1, "anim_wave"), out _);
         cell.PlayAnimation("some_other_key");
-        _f.Rt.Frames.Step(1 / 60.0);
+        _f.Runtime.Frames.Step(1 / 60.0);
         Assert.NotNull(animator.Graph);
         Assert.Equal(0.5f, animator.GetSlot(qarn.util.AnimationUtility.ClipSlot)!.Length);
     }

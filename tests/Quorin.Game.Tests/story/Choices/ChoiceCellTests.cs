@@ -3,11 +3,10 @@ using qarn.UIExtension;
 using qarn.UIExtension.ChatUIComponentExtension;
 using qarn.util;
 using Quorin.Engine.Tweening;
-using Quorin.Game.Tests.App.Title;
-using Quorin.Game.Tests.Story.Driver;
 using Command = TagManager.Table.Tag.Command;
 using NodeType = TagManager.Table.Tag.NodeType;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Choices;
 
@@ -21,7 +20,7 @@ public class ChoiceCellTests
     private const int Courage = 0;
 
     /// <summary>The choice "Plain/Priced": option 1 asks what slot 2 says; the story stops on the row taken.</summary>
-    private static StatItemSelectCell Show(StoryGame g, Parameter param, Command command, string value, string text = "Plain/Priced")
+    private static StatItemSelectCell Show(TestGame g, Parameter param, Command command, string value, string text = "Plain/Priced")
     {
         g.Row(Choice, NodeType.Select, new[] { Plain, Priced }, text: text, slots: new[] { (Command.None, Parameter.None, ""), (command, param, value) });
         g.Row(Plain, NodeType.NormalDialog, text: "plain taken");
@@ -32,10 +31,10 @@ public class ChoiceCellTests
         return cell!;
     }
 
-    private static StatItemSelectCell? ShownCell(StoryGame g)
+    private static StatItemSelectCell? ShownCell(TestGame g)
         => g.Runtime.Scene.FindAll<StatItemSelectCell>(false).FirstOrDefault(c => c.Active && c.id == Choice);
 
-    private static void Tap(StoryGame g, StatItemSelectCell cell, int option)
+    private static void Tap(TestGame g, StatItemSelectCell cell, int option)
     {
         g.Host.Tap(cell.selectCells[option].RectTransform.CanvasCenter);
         g.Host.Step(3);
@@ -71,7 +70,7 @@ public class ChoiceCellTests
     [MemberData(nameof(CostCases))]
     public void An_option_shows_its_price_and_a_tap_pays_it_goes_on_or_explains(CostCase c)
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         c.Setup(g.Data);
         var cell = Show(g, c.Param, c.Command, c.Value);
         var option = cell.selectCells[1];
@@ -101,7 +100,7 @@ public class ChoiceCellTests
     [Fact]
     public void Rapid_taps_pay_once_and_the_paid_option_is_kept_under_its_row_and_index()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         Give(g.Data, 5);
         var cell = Show(g, Parameter.Item, Command.Sub, "1,2");
         var centre = cell.selectCells[1].RectTransform.CanvasCenter;
@@ -125,7 +124,7 @@ public class ChoiceCellTests
     [Fact]
     public void A_cell_of_a_row_that_is_no_longer_current_takes_no_click()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         Give(g.Data, 5);
         var cell = Show(g, Parameter.Item, Command.Sub, "1,2");
         g.Data.Id = Plain;
@@ -138,7 +137,7 @@ public class ChoiceCellTests
     [Fact]
     public void An_option_without_a_next_row_takes_nothing_and_the_choice_stays()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         Give(g.Data, 5);
         var cell = Show(g, Parameter.Item, Command.Sub, "1,2", text: "Plain/Priced/Nowhere");
         g.Row(Choice, NodeType.Select, new[] { Plain, Priced }, text: "Plain/Priced/Nowhere",
@@ -154,7 +153,7 @@ public class ChoiceCellTests
     [Fact]
     public void The_shortage_popups_close_or_open_the_item_window_on_the_options_item()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         // The shell's item window is later work: a bare one stands in for it.
         g.Shell.itemInfoUIComponent = g.Runtime.Scene.CreateNode("Items", g.Shell.Node, false).AddComponent<ItemInfoUIComponent>();
         var cell = Show(g, Parameter.Item, Command.Sub, "1,2");
@@ -183,7 +182,7 @@ public class ChoiceCellTests
     [Fact]
     public void Options_stack_from_the_top_with_half_the_padding_around_each_and_spare_buttons_hide()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var cell = Show(g, Parameter.None, Command.None, "", text: "One/Two, a longer option/Three");
         var h = cell.contentPaddingHeight / 2f;
         var y = h;
@@ -203,7 +202,7 @@ public class ChoiceCellTests
     [Fact]
     public void A_shown_choice_pulses_its_buttons_and_the_pulse_ends_on_their_colour_when_the_list_drops_it()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var cell = Show(g, Parameter.None, Command.None, "");
         var face = cell.selectCells[0].button!.TargetGraphic!;
         g.Host.StepSeconds(0.5);
@@ -223,7 +222,7 @@ public class ChoiceChapterOneTests
     [Fact]
     public void Tapping_the_second_option_of_the_first_choice_goes_on_to_its_row_for_free()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         g.EnterGame();
         var data = DataManager.Ins!;
         StatItemSelectCell? cell = null;

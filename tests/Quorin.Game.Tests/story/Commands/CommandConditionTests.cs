@@ -1,5 +1,6 @@
 using Command = TagManager.Table.Tag.Command;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Commands;
 
@@ -7,9 +8,9 @@ public class CommandConditionTests
 {
     // Stats: 1 is 10, 2 is 20, 3 is 50 (40 from the table, 10 from the story). Event 5, picture 6, character 7 and
     // side story 2 are reached.
-    private static CommandScene Progress()
+    private static TestGame Progress()
     {
-        var s = new CommandScene();
+        var s = TestGame.WithCommands();
         Table.Stat[1] = new Stat { num = 1, value = 10 };
         Table.Stat[2] = new Stat { num = 2, value = 20 };
         Table.Stat[3] = new Stat { num = 3, value = 40 };
@@ -75,7 +76,7 @@ public class CommandConditionTests
     [Fact]
     public void Every_command_code_has_an_entry_and_the_focused_speech_code_Param_is_a_no_op()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         foreach (var code in Enum.GetValues<Command>()) Assert.True(s.Registry.ContainsKey(code), $"{code} has no entry");
 
         Assert.True(s.Check(Command.Param, Parameter.None, "1004"));

@@ -3,6 +3,7 @@ using qarn.util;
 using Quorin.Engine.Diagnostics;
 using Command = TagManager.Table.Tag.Command;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Commands;
 
@@ -19,7 +20,7 @@ public class ProgressCommandTests
     [InlineData("12,50", 10)]      // capped at the item's maximum
     public void Add_Item_reads_item_or_item_and_count(string value, int held)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         Table.Item[12] = new Item { num = 12, itemType = (int)ItemType.Item, maxItemCnt = 10, showType = (int)ShowType.Invisible };
         s.Act(Command.Add, Parameter.Item, value);
         Assert.Equal(held, s.Data.GetItemCnt(12));
@@ -28,7 +29,7 @@ public class ProgressCommandTests
     [Fact]
     public void Add_Item_with_an_item_the_table_lacks_gives_nothing_and_says_so()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Act(Command.Add, Parameter.Item, "99,2");
         Assert.Equal(0, s.Data.GetItemCnt(99));
         Assert.True(s.Logged(LogLevel.Warning, "item 99"));
@@ -37,7 +38,7 @@ public class ProgressCommandTests
     [Fact]
     public void Sub_Item_leaves_the_items_to_the_choice_that_costs_them()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         Table.Item[12] = new Item { num = 12, maxItemCnt = 10 };
         s.Data.AdjustItemCnt(12, 4);
         s.Act(Command.Sub, Parameter.Item, "12,3");
@@ -47,8 +48,8 @@ public class ProgressCommandTests
     [Fact]
     public void Add_Stat_raises_the_stat_with_a_banner_and_Sub_Stat_lowers_it_without_one()
     {
-        using var s = new CommandScene();
-        var banner = s.Run.Runtime.Scene.CreateNode("Banner").AddComponent<NotificationUtility>();
+        using var s = TestGame.WithCommands();
+        var banner = s.Runtime.Scene.CreateNode("Banner").AddComponent<NotificationUtility>();
         NotificationUtility.Initialize();
 
         s.Act(Command.Add, Parameter.Stat, "3,5");
@@ -66,30 +67,30 @@ public class ProgressCommandTests
     [InlineData(Command.Sub, false)]
     public void Event_commands_switch_the_numbered_event(Command command, bool on)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Data.SetEvent(4, !on);
         s.Act(command, Parameter.Event, "4");
         Assert.Equal(on, s.Data.GetEvent(4));
     }
 
     [Theory]
-    [InlineData(Command.Set, "")]
-    [InlineData(Command.Add, "x")]
-    [InlineData(Command.Sub, "4,5")]
-    public void Event_commands_without_an_event_number_change_nothing_rather_than_use_the_row_id(Command command, string value)
+    [InlineData(Command.Set, "", true)]
+    [InlineData(Command.Add, "x", true)]
+    [InlineData(Command.Sub, "4,5", false)]
+    public void Event_commands_without_an_event_number_switch_the_current_rows_event(Command command, string value, bool on)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Data.Id = 100230;
+        s.Data.SetEvent(100230, !on);
         s.Act(command, Parameter.Event, value);
-        var rowKey = string.Format(DataManager.EventsDataKey, 100230);
-        Assert.False(s.Run.Runtime.Files.HasKey(rowKey, DataManager.AutoSavedGameDataFile));
-        Assert.True(s.Logged(LogLevel.Warning, "not an event number"));
+        Assert.Equal(on, s.Data.GetEvent(100230));
+        Assert.False(s.Data.GetEvent(0));
     }
 
     [Fact]
     public void Unlock_and_Disable_reach_the_collection_with_an_unreadable_id_taken_as_0()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Act(Command.Unlock, Parameter.Gallery, "6");
         s.Act(Command.Unlock, Parameter.GalleryHint, "7");
         s.Act(Command.Unlock, Parameter.Character, "2");
@@ -110,7 +111,7 @@ public class ProgressCommandTests
     [Fact]
     public void Set_Background_stores_the_name_and_the_visual_novel_names_are_kept_for_the_restore()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Act(Command.Set, Parameter.Background, "bg_park");
         s.Act(Command.Set, Parameter.VnBackground, "vn_room");
         s.Act(Command.Set, Parameter.VnBackgroundEffect, "fx_rain");

@@ -4,6 +4,7 @@ using qarn.util;
 using Quorin.Engine.Diagnostics;
 using Command = TagManager.Table.Tag.Command;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Commands;
 
@@ -14,16 +15,16 @@ public class ShowCommandTests
     private sealed record Facts(int ClearCount, int SavedHistory, int Id, int SavedId, int Stat, int Bonus, bool Event,
                                 bool AutoSave, bool EndReached, string Music, bool ChapterEndMark, bool EndCardShown);
 
-    private static Facts Snapshot(CommandScene s) => new(
+    private static Facts Snapshot(TestGame s) => new(
         s.Data.ClearCount, s.SavedHistory().Count, s.Data.Id,
-        s.Run.Runtime.Files.Load(DataManager.ChatIDKey, 0, DataManager.AutoSavedGameDataFile),
+        s.Runtime.Files.Load(DataManager.ChatIDKey, 0, DataManager.AutoSavedGameDataFile),
         s.Data.GetStat(0), s.Data.GetIncreaseStat(0), s.Data.GetEvent(0), s.Shell.autoSaveEnabled,
-        s.Data.GetEndData(EndId), s.Data.GetBackgroundMusicHistory(), s.Data.isChapterEndLobby, s.EndCard.Node.ActiveSelf);
+        s.Data.GetEndData(EndId), s.Data.GetBackgroundMusicHistory(), s.Data.isChapterEndLobby, s.RecordedEndCard.Node.ActiveSelf);
 
     // A chapter in progress: row 100900, a saved history, a reset stat with a change and a bonus, an event, music.
-    private static CommandScene MidChapter()
+    private static TestGame MidChapter()
     {
-        var s = new CommandScene();
+        var s = TestGame.WithCommands();
         Table.End[EndId] = new End { num = EndId, resetID = ResetId };
         Table.Stat[0] = new Stat { num = 0, statType = 1 };
         Table.Events[0] = new Events { num = 0 };
@@ -36,7 +37,7 @@ public class ShowCommandTests
         s.Data.SetBackgroundMusicHistory("bgm_rain");
         s.Data.skipBgmStr = "bgm_rain";
         s.Shell.autoSaveEnabled = true;
-        s.EndCard.Node.SetActive(true);
+        s.RecordedEndCard.Node.SetActive(true);
         return s;
     }
 
@@ -48,15 +49,15 @@ public class ShowCommandTests
         using var s = MidChapter();
         s.Data.DidEndCreditDisplayed = creditsSeen;
         Facts? atOpening = null;
-        s.EndCard.OnShow = s.Credits.OnShow = () => atOpening = Snapshot(s);
+        s.RecordedEndCard.OnShow = s.RecordedCredits.OnShow = () => atOpening = Snapshot(s);
 
         s.Act(Command.Show, Parameter.End, "5");
 
         Assert.Equal(new Facts(3, 0, ResetId, ResetId, 0, 0, false, false, true, "", true, false), atOpening);
         Assert.Equal("", s.Data.skipBgmStr);                       // the visual-novel restore state is cleared
         // The first ending of an install rolls the credits; later ones open the end card in End mode.
-        Assert.Equal(creditsSeen ? Array.Empty<int>() : new[] { EndId }, s.Credits.Shown);
-        Assert.Equal(creditsSeen ? new[] { (EndId, (int)Parameter.End) } : Array.Empty<(int, int)>(), s.EndCard.Shown);
+        Assert.Equal(creditsSeen ? Array.Empty<int>() : new[] { EndId }, s.RecordedCredits.Shown);
+        Assert.Equal(creditsSeen ? new[] { (EndId, (int)Parameter.End) } : Array.Empty<(int, int)>(), s.RecordedEndCard.Shown);
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public class ShowCommandTests
         s.Chat.m_SaveChatDataList.Add(new SavedChatData(100890, false, 40f));
         s.Act(Command.Show, Parameter.Dream, "5");
         Assert.Equal((ResetId, 0, false, true), (s.Data.Id, s.SavedHistory().Count, s.Shell.autoSaveEnabled, s.Data.isChapterEndLobby));
-        Assert.Equal(new[] { (EndId, (int)Parameter.Dream) }, s.EndCard.Shown);
+        Assert.Equal(new[] { (EndId, (int)Parameter.Dream) }, s.RecordedEndCard.Shown);
         Assert.Empty(s.Chat.m_SaveChatDataList);
         Assert.Equal(2, s.Data.ClearCount);                       // a dream is not a clear
     }
@@ -77,11 +78,11 @@ public class ShowCommandTests
         using var s = MidChapter();
         s.Act(Command.Show, Parameter.Death, "5");
         Assert.Equal((ResetId, false, false), (s.Data.Id, s.Shell.autoSaveEnabled, s.Data.isChapterEndLobby));
-        Assert.Empty(s.EndCard.Shown);
+        Assert.Empty(s.RecordedEndCard.Shown);
 
         s.Data.Id = 100900;
         s.Act(Command.Show, Parameter.Dream2, "5");
-        Assert.Equal(new[] { (EndId, (int)Parameter.Dream2) }, s.Dream2Card.Shown);
+        Assert.Equal(new[] { (EndId, (int)Parameter.Dream2) }, s.RecordedDream2Card.Shown);
         Assert.Equal(100900, s.Data.Id);                          // the dream card takes its own reset row
         Assert.False(s.Chat.m_isRunningOn);
         Assert.True(s.Data.isChapterEndLobby);
@@ -98,9 +99,9 @@ public class ShowCommandTests
         var before = Snapshot(s);
         s.Act(Command.Show, param, "77");
         Assert.Equal(before, Snapshot(s));
-        Assert.Empty(s.EndCard.Shown);
-        Assert.Empty(s.Credits.Shown);
-        Assert.Empty(s.Dream2Card.Shown);
+        Assert.Empty(s.RecordedEndCard.Shown);
+        Assert.Empty(s.RecordedCredits.Shown);
+        Assert.Empty(s.RecordedDream2Card.Shown);
         Assert.True(s.Chat.m_isRunningOn);
         Assert.True(s.Logged(LogLevel.Error, "End row 77"));
     }
@@ -112,14 +113,14 @@ public class ShowCommandTests
     public void Show_Lobby_moves_to_the_next_chapter_only_when_it_ships_and_always_leaves_for_the_lobby(
         bool side, int id, bool nextShips, int expectedId)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Data.isSideStory = side;
         s.Data.Id = id;
         s.Data.skipBgmStr = "bgm_rain";
         if (nextShips)
         {
-            Directory.CreateDirectory(Path.Combine(s.Run.Folder, "Data"));
-            foreach (var name in new[] { "ChatData2", "Chat2KOR" }) File.WriteAllBytes(Path.Combine(s.Run.Folder, "Data", name + ".bytes"), Array.Empty<byte>());
+            Directory.CreateDirectory(Path.Combine(s.Folder, "Data"));
+            foreach (var name in new[] { "ChatData2", "Chat2KOR" }) File.WriteAllBytes(Path.Combine(s.Folder, "Data", name + ".bytes"), Array.Empty<byte>());
         }
 
         s.Act(Command.Show, Parameter.Lobby, "");
@@ -128,7 +129,7 @@ public class ShowCommandTests
         Assert.Equal(!side, s.Data.isChapterEndLobby);
         Assert.Equal(side, s.Data.IsEndSideStory(1));
         Assert.Equal("", s.Data.skipBgmStr);
-        Assert.Equal(1, s.LobbyOpened);
+        Assert.Equal(1, s.LobbyReturns);
         Assert.False(s.Chat.m_isRunningOn);
         Assert.Equal(!side && !nextShips, s.Logged(LogLevel.Warning, string.Format(ChapterEndCommands.MissingChapterLine, 10)));
     }
@@ -136,9 +137,9 @@ public class ShowCommandTests
     [Fact]
     public void Show_PushAlram_queues_the_text_as_a_banner()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         Table.Language[40] = new Language { num = 40, eng = "A message arrived" };
-        var banner = s.Run.Runtime.Scene.CreateNode("Banner").AddComponent<qarn.util.NotificationUtility>();
+        var banner = s.Runtime.Scene.CreateNode("Banner").AddComponent<qarn.util.NotificationUtility>();
         qarn.util.NotificationUtility.Initialize();
         s.Act(Command.Show, Parameter.PushAlram, "40");
         Assert.Equal(1, banner.QueuedCount);

@@ -2,6 +2,7 @@ using qarn.ui;
 using qarn.ui.commands;
 using Command = TagManager.Table.Tag.Command;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Commands;
 
@@ -22,7 +23,7 @@ public sealed class SoundCommandTests : IDisposable
     [Fact]
     public void Play_does_nothing_at_all_in_the_visual_novel_face()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Chat.chatType = ChatUIComponent.ChatType.VN;
         s.Act(Command.Play, Parameter.BGM, "bgm_rain");
         s.Act(Command.Play, Parameter.Vibrate, "1");
@@ -33,7 +34,7 @@ public sealed class SoundCommandTests : IDisposable
     [Fact]
     public void Play_BGM_in_the_chat_face_records_the_music_for_the_restore_and_the_history()
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Act(Command.Play, Parameter.BGM, "bgm_rain");
         Assert.Equal(("bgm_rain", "bgm_rain"), (s.Data.skipBgmStr, s.Data.GetBackgroundMusicHistory()));
     }
@@ -43,7 +44,7 @@ public sealed class SoundCommandTests : IDisposable
     [InlineData(ChatUIComponent.ChatType.VN)]
     public void Stop_BGM_forgets_the_music_in_both_faces(ChatUIComponent.ChatType face)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Data.skipBgmStr = "bgm_rain";
         s.Data.SetBackgroundMusicHistory("bgm_rain");
         s.Chat.chatType = face;
@@ -60,7 +61,7 @@ public sealed class SoundCommandTests : IDisposable
     [InlineData("-1", true, new int[0])]
     public void Play_Vibrate_asks_for_whole_milliseconds_only_when_vibration_is_on(string value, bool on, int[] expected)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         s.Data.IsVibration = on;
         s.Act(Command.Play, Parameter.Vibrate, value);
         Assert.Equal(expected, _vibration.Requests);

@@ -4,6 +4,7 @@ using Zelq;
 using Command = TagManager.Table.Tag.Command;
 using NodeType = TagManager.Table.Tag.NodeType;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Commands;
 
@@ -12,7 +13,7 @@ public class TransiteCommandTests
     [Fact]
     public void An_empty_value_fades_with_preset_0_over_the_rows_delay_undivided_by_the_text_speed()
     {
-        using var s = new CommandScene(withFades: true);
+        using var s = TestGame.WithCommands(withFades: true);
         s.Row(s.Data.Id, delay: 0.5f);
         s.Data.ChatAppearingSpeed = 2f;
 
@@ -40,14 +41,14 @@ public class TransiteCommandTests
     [InlineData(13, 3)]
     public void A_fade_in_of_10_to_13_plays_that_screen_effect_and_later_switches_off_the_same_effect(int value, int index)
     {
-        using var s = new CommandScene();
+        using var s = TestGame.WithCommands();
         var effects = Enumerable.Range(0, 4).Select(i =>
         {
-            var effect = s.Run.Runtime.Scene.CreateNode("Effect" + i, active: false).AddComponent<ScreenEffect>();
+            var effect = s.Runtime.Scene.CreateNode("Effect" + i, active: false).AddComponent<ScreenEffect>();
             effect.durationSeconds = 1f;
             return effect;
         }).ToList();
-        s.Spine.App.screenEffects = effects.Cast<Quorin.Engine.Scene.Component>().ToList();
+        s.App.screenEffects = effects.Cast<Quorin.Engine.Scene.Component>().ToList();
         var other = effects[(index + 1) % 4];
         other.Node.SetActive(true);                        // some other effect already on stays on
 
@@ -67,7 +68,7 @@ public class TransiteCommandTests
     [Fact]
     public void A_named_fade_out_ends_with_its_clip_and_leaves_input_on_and_the_fading_flag_off()
     {
-        using var s = new CommandScene(withFades: true);
+        using var s = TestGame.WithCommands(withFades: true);
         s.Animated!.standInFadeSeconds = 0.5f;
         var routine = s.Start(Command.Transite, Parameter.FadeOut, FadeValue.WaveName);
         Assert.Equal((false, true), (s.Shell.interactable, s.Chat.isFading));
@@ -81,7 +82,7 @@ public class TransiteCommandTests
     [InlineData(Parameter.FadeIn, "12")]                // no screen effects in the scene
     public void A_fade_the_scene_cannot_play_never_leaves_input_off(Parameter param, string value)
     {
-        using var s = new CommandScene(withFades: false);
+        using var s = TestGame.WithCommands(withFades: false);
         var routine = s.Start(Command.Transite, param, value);
         s.Seconds(0.1);
         Assert.Equal((false, true), (routine.IsRunning, s.Shell.interactable));
@@ -90,7 +91,7 @@ public class TransiteCommandTests
     [Fact]
     public void Another_parameter_fades_nothing()
     {
-        using var s = new CommandScene(withFades: true);
+        using var s = TestGame.WithCommands(withFades: true);
         s.Act(Command.Transite, Parameter.Lobby, "0");
         Assert.Equal((true, false), (s.Shell.interactable, s.Chat.isFading));
     }
@@ -110,36 +111,36 @@ public class TransiteCommandTests
     [Fact]
     public void SnapToTop_marks_the_arrangement_pads_the_list_and_waits_one_frame()
     {
-        using var s = new CommandScene();
-        s.Row(s.Data.Id, type: (int)NodeType.NormalDialog);
+        using var s = TestGame.WithCommands();
+        s.Row(s.Data.Id, type: NodeType.NormalDialog);
         s.Chat.Node.Rect.SizeDelta = new System.Numerics.Vector2(1080f, 1900f);
-        s.Chat.scroller = s.Run.Runtime.Scene.CreateNode("List", s.Chat.Node).AddComponent<Quorin.Engine.Lists.RecyclingList>();
+        s.Chat.scroller = s.Runtime.Scene.CreateNode("List", s.Chat.Node).AddComponent<Quorin.Engine.Lists.RecyclingList>();
         s.Chat.scroller.Node.Rect.SizeDelta = new System.Numerics.Vector2(1080f, 1500.4f);   // the list's view, not the screen
 
         var routine = s.Start(Command.SnapToTop, Parameter.None, "");
         Assert.True(s.Chat._isSnaptoTopPoc);
         Assert.Equal(1501, s.Chat.scroller.PaddingBottom);
         Assert.True(routine.IsRunning);
-        s.Run.Step();
+        s.Step();
         Assert.False(routine.IsRunning);
     }
 
     [Fact]
     public void In_chat_skip_a_fade_waits_one_frame_and_a_fade_in_still_clears_the_fading_flag()
     {
-        using var s = new CommandScene(withFades: true);
+        using var s = TestGame.WithCommands(withFades: true);
         s.Row(s.Data.Id, delay: 2f);
         s.Chat.isChatSkip = true;
 
         var fadeOut = s.Start(Command.Transite, Parameter.FadeOut, "0");
         Assert.Equal((true, true, false), (fadeOut.IsRunning, s.Shell.interactable, s.Chat.isFading));
-        s.Run.Step();
+        s.Step();
         Assert.False(fadeOut.IsRunning);
 
         s.Chat.isFading = true;
         var fadeIn = s.Start(Command.Transite, Parameter.FadeIn, "0");
         Assert.True(s.Chat.isFading);
-        s.Run.Step();
+        s.Step();
         Assert.Equal((false, true, false), (fadeIn.IsRunning, s.Shell.interactable, s.Chat.isFading));
     }
 }

@@ -1,7 +1,7 @@
 using qarn.ui;
 using qarn.util;
-using Quorin.Game.Tests.App.Title;
 using NodeType = TagManager.Table.Tag.NodeType;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Driver;
 
@@ -9,7 +9,7 @@ namespace Quorin.Game.Tests.Story.Driver;
 public class ChapterOnePlayTests
 {
     /// <summary>Plays until the story reaches <paramref name="last"/>; returns the rows visited, in order.</summary>
-    private static List<int> Play(TitleGame g, IReadOnlyDictionary<int, int> choices, int last, int maxFrames = 60 * 240)
+    private static List<int> Play(TestGame g, IReadOnlyDictionary<int, int> choices, int last, int maxFrames = 60 * 240)
     {
         var visited = new List<int>();
         var chosen = new HashSet<int>();
@@ -40,7 +40,7 @@ public class ChapterOnePlayTests
     [Fact]
     public void Chapter_one_plays_from_its_first_row_to_its_ending_with_its_history_stats_items_and_events()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         g.EnterGame();
         var visited = Play(g, MainRoad, last: 100440);
         var data = DataManager.Ins!;
@@ -81,7 +81,7 @@ public class ChapterOnePlayTests
     [Fact]
     public void The_first_ending_rolls_the_credits_then_its_card_and_the_new_game_opens_the_lobby_on_chapter_two()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         g.EnterGame();
         Play(g, MainRoad, last: 100450);
         var data = DataManager.Ins!;
@@ -109,7 +109,7 @@ public class ChapterOnePlayTests
         string folder;
         int resumeAt;
         int[] before;
-        using (var g = new TitleGame())
+        using (var g = TestGame.AtTitle())
         {
             g.EnterGame();
             Assert.True(g.Host.StepUntil(() => DataManager.Ins!.Id == 100070 && g.Shell.LiveChat!.m_SaveChatDataList.Count > 0
@@ -119,7 +119,7 @@ public class ChapterOnePlayTests
             folder = g.KeepData();
             g.Host.Quit();
         }
-        using var again = new TitleGame(dataFolder: folder);
+        using var again = TestGame.AtTitle(dataFolder: folder);
         again.EnterGame();
         // A saved game opens on the lobby; its start button makes the chat screen and loads the chapter.
         Assert.NotNull(again.Shell.LiveLobby);

@@ -2,7 +2,7 @@ using qarn.UIExtension.ChatUIComponentExtension;
 using qarn.ui;
 using qarn.UIExtension;
 using qarn.util;
-using Quorin.Game.Tests.App.Title;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Driver;
 
@@ -27,9 +27,9 @@ public class ChapterTwoPlayTests
     private static string? PopupText() => PopupMessageUtility.Ins?.CurrentPopup is { Node.ActiveInHierarchy: true } p ? p.mainText?.Text : null;
 
     /// <summary>Launches on a game saved at the chapter's first row and starts the story with the lobby's start.</summary>
-    private static TitleGame StartFromLobby(Action<DataManager> chapterOneLeftovers)
+    private static TestGame StartFromLobby(Action<DataManager> chapterOneLeftovers)
     {
-        var g = new TitleGame(savedRow: First);
+        var g = TestGame.AtTitle(savedRow: First);
         g.EnterGame();
         var lobby = g.Shell.LiveLobby;
         Assert.NotNull(lobby);
@@ -40,7 +40,7 @@ public class ChapterTwoPlayTests
     }
 
     /// <summary>Plays until the story reaches <see cref="Last"/>; returns the local idx of every row visited, in order.</summary>
-    private static List<int> Play(TitleGame g, IReadOnlyDictionary<int, Answer> answers, int maxFrames = 60 * 300)
+    private static List<int> Play(TestGame g, IReadOnlyDictionary<int, Answer> answers, int maxFrames = 60 * 300)
     {
         var visited = new List<int>();
         var answered = new HashSet<int>();
@@ -80,7 +80,7 @@ public class ChapterTwoPlayTests
     }
 
     /// <summary>The last row opens the lobby; without a chapter 3 the saved row stays on it.</summary>
-    private static void AssertBackInTheLobby(TitleGame g)
+    private static void AssertBackInTheLobby(TestGame g)
     {
         Assert.True(g.Host.StepUntil(() => g.Shell.LiveLobby is { Node.ActiveInHierarchy: true } && g.Shell.LiveChat == null, 60 * 15),
             "the lobby did not open after the last row");

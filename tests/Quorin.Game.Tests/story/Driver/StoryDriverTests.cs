@@ -5,6 +5,7 @@ using Quorin.Engine.Routines;
 using Command = TagManager.Table.Tag.Command;
 using NodeType = TagManager.Table.Tag.NodeType;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Driver;
 
@@ -31,7 +32,7 @@ public class StoryDriverTests
         }
     }
 
-    private static Probe Install(StoryGame g, Command command = Command.Is)
+    private static Probe Install(TestGame g, Command command = Command.Is)
     {
         var probe = new Probe();
         g.Chat.CommandDic[command] = probe;
@@ -41,7 +42,7 @@ public class StoryDriverTests
     [Fact]
     public void Rows_follow_their_first_next_id_and_each_chat_row_becomes_one_entry()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.Blank, new[] { 100020 });
         g.Row(100020, NodeType.NormalDialog, new[] { 100030 }, text: "hi", position: 1);
         g.Row(100030, NodeType.SystemMessage, new[] { 100040 }, text: "joined");
@@ -56,7 +57,7 @@ public class StoryDriverTests
     [Fact]
     public void A_failing_slot_condition_stops_the_asking_takes_the_second_next_id_and_every_action_still_runs_in_turn()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var probe = Install(g);
         probe.Holds = v => v != "2";
         probe.ActionFrames = 2;
@@ -79,7 +80,7 @@ public class StoryDriverTests
     [InlineData(110020, false)]   // others park
     public void While_paused_only_first_rows_go_on_and_a_parked_row_goes_on_when_resumed(int id, bool goesOn)
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(id, NodeType.Blank, new[] { id + 1 });
         g.Row(id + 1, NodeType.Blank);
         g.Chat.OnComponentDisappears();
@@ -96,7 +97,7 @@ public class StoryDriverTests
     [Fact]
     public void A_chat_choice_removes_its_cell_runs_only_its_options_action_and_shows_the_next_row_without_its_first_wait()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var probe = Install(g, Command.Add);
         g.Row(100010, NodeType.Select, new[] { 100020, 100030 }, text: "a/b", slots: new[]
         {
@@ -119,7 +120,7 @@ public class StoryDriverTests
     [Fact]
     public void A_choice_index_the_row_has_no_next_row_for_leaves_the_story_on_the_choice()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.Select, new[] { 100020 }, text: "only");
         g.Row(100020, NodeType.Blank);
         g.Start(100010);
@@ -132,7 +133,7 @@ public class StoryDriverTests
     [Fact]
     public void Random_rows_pick_only_positive_next_ids_and_random_branches_reach_every_next_id()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.Random, new[] { 0, 0, 100020 });
         g.Row(100020, NodeType.Blank, new[] { 100030, 100040, 100050 }, random: true);
         foreach (var id in new[] { 100030, 100040, 100050 }) g.Row(id, NodeType.Blank);
@@ -149,7 +150,7 @@ public class StoryDriverTests
     [Fact]
     public void A_rows_wait_is_its_delay_at_the_text_speed_and_a_tap_cuts_it_short()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         Core.System.OptionSetting.ChatAppearingSpeed = 2f;
         g.Row(100010, NodeType.NormalDialog, new[] { 100020 }, delay: 2f, text: "slow");
         g.Row(100020, NodeType.NormalDialog, delay: 10f, text: "slower");
@@ -168,7 +169,7 @@ public class StoryDriverTests
     [Fact]
     public void A_row_is_handed_back_once_even_when_its_overlay_also_hands_it_back_during_its_wait()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.Image_ForcePopup, new[] { 100020 }, delay: 1f, text: "pic", position: 1, thumbnail: 1, nameCode: 1);
         g.Row(100020, NodeType.NormalDialog, new[] { 100030 }, delay: 1f, text: "after", position: 1);
         g.Row(100030, NodeType.Blank);
@@ -184,7 +185,7 @@ public class StoryDriverTests
     [Fact]
     public void Speaker_headers_open_each_run_of_one_speaker_and_only_side_rows_of_a_named_speaker_get_one()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.NormalDialog, new[] { 100020 }, text: "1", position: 1, thumbnail: 7, nameCode: 3);
         g.Row(100020, NodeType.NormalDialog, new[] { 100030 }, text: "2", position: 1, thumbnail: 7, nameCode: 3);
         g.Row(100030, NodeType.NormalDialog, new[] { 100040 }, text: "3", position: 0, thumbnail: 7, nameCode: 3);
@@ -209,7 +210,7 @@ public class StoryDriverTests
     [Fact]
     public void Visual_novel_rows_reach_the_visual_novel_parts_before_the_face_switches_and_a_chat_row_switches_back_with_empty_histories()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var probe = g.Chat.Node.AddComponent<VnProbe>();
         g.Chat.vNComponents = new VNComponent?[] { probe };
         g.Chat.Initialize();
@@ -232,7 +233,7 @@ public class StoryDriverTests
     [Fact]
     public void Switching_faces_in_a_side_story_leaves_the_saved_main_story_history_alone()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Data.SaveChatData(new List<SavedChatData> { new(100010, false, 40f) });
         g.Data.isSideStory = true;
         g.Row(10000010, NodeType.VnTalkBox, new[] { 10000020 });
@@ -248,7 +249,7 @@ public class StoryDriverTests
     [Fact]
     public void A_next_row_in_a_chapter_that_does_not_ship_keeps_the_row_and_returns_to_the_lobby()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.Blank, new[] { 900010 });
         var lobby = 0;
         g.Shell.OnLobbyBtnClickEvent += () => lobby++;
@@ -262,7 +263,7 @@ public class StoryDriverTests
     [Fact]
     public void A_timed_choice_left_alone_takes_its_last_option_when_its_time_runs_out()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(100010, NodeType.TimeSelect, new[] { 100020, 100030, 100040 }, delay: 2f, text: "a/b/c");
         foreach (var id in new[] { 100020, 100030, 100040 }) g.Row(id, NodeType.Blank);
         g.Start(100010);

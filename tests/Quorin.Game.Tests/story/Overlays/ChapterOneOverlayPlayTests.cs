@@ -1,7 +1,7 @@
 using System.Numerics;
 using qarn.ui;
 using qarn.util;
-using Quorin.Game.Tests.App.Title;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Overlays;
 
@@ -11,7 +11,7 @@ public class ChapterOneOverlayPlayTests
     [Fact]
     public void The_monologue_the_focused_line_the_tapped_picture_and_the_phone_ring_each_open_and_hand_the_story_on()
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         g.EnterGame();
         var data = DataManager.Ins!;
         var chat = g.Shell.LiveChat!;

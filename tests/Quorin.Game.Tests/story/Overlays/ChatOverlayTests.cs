@@ -3,23 +3,23 @@ using qarn.ui;
 using Quorin.Engine.Animation;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Text;
-using Quorin.Game.Tests.Story.Driver;
 using NodeType = TagManager.Table.Tag.NodeType;
 using Command = TagManager.Table.Tag.Command;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.Overlays;
 
 /// <summary>The overlays of the shipped chat screen over rows written by the test.</summary>
 public class ChatOverlayTests
 {
-    private static bool Warned(StoryGame g, string part)
+    private static bool Warned(TestGame g, string part)
         => g.Runtime.Log.Entries.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(part));
 
     [Fact]
     public void Focused_speech_sizes_its_picture_at_its_own_aspect_and_wraps_at_the_bubble_width()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var focused = g.Chat.focusedChatPopoverUIComponent!;
         focused.imageFixedHeight = 1080f;
         Table.SourceList[99901] = new SourceList { Num = 99901, Image = "Fx/rain_sheet" };   // 256 x 512: 1 wide to 2 high
@@ -45,7 +45,7 @@ public class ChatOverlayTests
     [Fact]
     public void The_picture_fills_the_width_keeps_its_aspect_and_a_tap_after_half_a_second_hands_the_row_back()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var picture = g.Shell.imagePopoverUIComponent!;
         g.Row(10, NodeType.Image_ForcePopup, new[] { 20 }, delay: 5f, text: "wave_fill");   // 512 x 256
         g.Row(20, NodeType.NormalDialog, text: "after");
@@ -72,7 +72,7 @@ public class ChatOverlayTests
     [Fact]
     public void A_picture_row_naming_no_picture_shows_nothing_and_the_story_goes_on()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(10, NodeType.Image_ForcePopup, new[] { 20 }, delay: 0.2f, text: "no_such_picture");
         g.Row(20, NodeType.NormalDialog, text: "after");
         g.Start(10);
@@ -92,7 +92,7 @@ public class ChatOverlayTests
     public void The_monologue_box_takes_its_picture_thumbnail_and_text_place_from_the_row(
         int thumbnail, string value1, string box, bool thumbShown, TextAlign align, Vector2 textAt)
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var monolog = g.Chat.monologPopoverUIComponent!;
         g.Row(10, NodeType.Monolog, thumbnail: thumbnail, text: "first line;second line", slots: (Command.None, Parameter.None, value1));
         monolog.Activate(10);
@@ -110,7 +110,7 @@ public class ChatOverlayTests
     [Fact]
     public void The_monologue_box_pulses_while_shown_shrinks_long_text_to_its_floor_and_stops_when_closed()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var monolog = g.Chat.monologPopoverUIComponent!;
         g.Row(10, NodeType.Monolog, text: string.Join(";", Enumerable.Repeat("a thought that goes on and on and on", 20)));
         monolog.Activate(10);
@@ -139,7 +139,7 @@ public class ChatOverlayTests
     [Theory, MemberData(nameof(Bubbles))]
     public void The_small_bubble_fades_in_where_it_is_told_with_its_type_size_and_font(int type, string sprite, float side, int font)
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var mini = g.Chat.monologMiniPopoverUIComponent!;
         g.Row(10, NodeType.VnMonologMini, text: "hm");
         mini.Activate(10, new Vector2(200, -300), type);
@@ -156,7 +156,7 @@ public class ChatOverlayTests
     [Fact]
     public void The_phone_ring_plays_its_sound_and_its_end_hands_the_row_back()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var anim = g.Chat.animationPopoverUIComponent!;
         g.Row(10, NodeType.Animation, new[] { 20 }, text: "anim_phone_ring");
         g.Row(20, NodeType.NormalDialog, text: "after");
@@ -177,7 +177,7 @@ public class ChatOverlayTests
     [Fact]
     public void A_missing_clip_or_one_without_an_end_event_still_hands_the_row_back()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Runtime.Assets.Register("Animations/no_end", new AnimationClip("no_end", 1f, false, Array.Empty<ClipTrack>()));
         g.Row(10, NodeType.Animation, new[] { 20 }, text: "no_such_clip");
         g.Row(20, NodeType.Animation, new[] { 30 }, text: "no_end");
@@ -192,7 +192,7 @@ public class ChatOverlayTests
     [Fact]
     public void A_clip_that_loads_after_the_router_moved_on_is_not_shown_and_hands_nothing_back()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var anim = g.Chat.animationPopoverUIComponent!;
         g.Row(10, NodeType.NormalDialog, new[] { 20 }, text: "waiting");
         g.Row(20, NodeType.NormalDialog, text: "later");
@@ -207,7 +207,7 @@ public class ChatOverlayTests
     [Fact]
     public void An_animation_begun_with_the_last_cell_in_sight_closes_snapped_to_the_bottom_though_a_later_activation_said_not()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var anim = g.Chat.animationPopoverUIComponent!;
         for (var i = 1; i <= 30; i++) g.Row(i, NodeType.NormalDialog, new[] { i + 1 }, text: $"line {i}", position: 1);
         g.Row(31, NodeType.Blank, text: "");
@@ -234,7 +234,7 @@ public class ChatOverlayTests
     [Fact]
     public void The_up_image_rises_holds_its_own_delay_in_real_time_sinks_and_a_tap_during_the_hold_ends_it_at_once()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var up = g.Chat.upImagePopoverUIComponent!;
         var box = up.boxImage!.Node.Rect;
         g.Row(10, NodeType.VnUpImage, new[] { 20 }, delay: 3f, text: "img_memory_card");
@@ -263,7 +263,7 @@ public class ChatOverlayTests
     [Fact]
     public void An_up_image_naming_no_picture_goes_on_instead_of_stalling()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Row(10, NodeType.VnUpImage, new[] { 20 }, delay: 3f, text: "no_such_picture");
         g.Row(20, NodeType.Blank, text: "");
         g.Start(10);

@@ -4,11 +4,10 @@ using qarn.UIExtension.ChatUIComponentExtension;
 using qarn.util;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Ui;
-using Quorin.Game.Tests.App.Title;
-using Quorin.Game.Tests.Story.Driver;
 using Command = TagManager.Table.Tag.Command;
 using NodeType = TagManager.Table.Tag.NodeType;
 using Parameter = TagManager.Table.Tag.Parameter;
+using Quorin.Game.Tests.Support;
 
 namespace Quorin.Game.Tests.Story.TimedChoice;
 
@@ -25,7 +24,7 @@ public class TimedChoiceTests
     private static readonly (Command, Parameter, string) None = (Command.None, Parameter.None, "");
 
     /// <summary>«Go/Wait/…»: slot 3 (the time-out's) sets an event; every next row stops the story.</summary>
-    private static TimeSelectPopoverUI Show(StoryGame g, float delay = 5f, string text = "Go/Wait/…", int[]? next = null,
+    private static TimeSelectPopoverUI Show(TestGame g, float delay = 5f, string text = "Go/Wait/…", int[]? next = null,
                                             (Command, Parameter, string)? slot1 = null)
     {
         g.Row(Timed, NodeType.TimeSelect, next ?? new[] { First, Second, TimedOut }, delay: delay, text: text,
@@ -37,7 +36,7 @@ public class TimedChoiceTests
         return overlay;
     }
 
-    private static void Tap(StoryGame g, TimeSelectPopoverUI overlay, int option)
+    private static void Tap(TestGame g, TimeSelectPopoverUI overlay, int option)
     {
         g.Host.Tap(overlay.selectCells[option].RectTransform.CanvasCenter);
         g.Host.Step(3);
@@ -50,7 +49,7 @@ public class TimedChoiceTests
     [Fact]
     public void Left_alone_the_row_takes_its_last_next_id_and_runs_slot_3_and_the_overlay_closes()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var overlay = Show(g);
         Assert.Equal(2, overlay.ButtonCount);
         Assert.Equal(new[] { "Go", "Wait" }, overlay.selectCells.Take(2).Select(o => o.m_text!.Text));
@@ -73,7 +72,7 @@ public class TimedChoiceTests
     [Fact]
     public void A_tap_on_Go_stops_the_countdown_and_the_time_out_never_comes()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var overlay = Show(g);
         g.Host.StepSeconds(2);
         Tap(g, overlay, 0);
@@ -92,7 +91,7 @@ public class TimedChoiceTests
     [InlineData(-2f)]
     public void A_row_of_no_delay_times_out_at_once_and_the_next_timed_row_still_counts_down(float delay)
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var overlay = Show(g, delay);
         Assert.Equal(TimedOut, g.Data.Id);
         Assert.Equal(0f, Fill(overlay));
@@ -111,7 +110,7 @@ public class TimedChoiceTests
     [Fact]
     public void A_row_whose_only_part_is_the_time_out_shows_an_empty_panel_and_times_out_after_its_delay()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var overlay = Show(g, delay: 1f, text: "…", next: new[] { First });
         Assert.Equal(0, overlay.ButtonCount);
         Assert.All(overlay.selectCells, o => Assert.False(o.Node.ActiveSelf));
@@ -125,7 +124,7 @@ public class TimedChoiceTests
     [Fact]
     public void A_row_without_next_ids_logs_once_and_waits_instead_of_timing_out_to_option_minus_one()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var overlay = Show(g, delay: 0.5f, text: "Go/…", next: Array.Empty<int>());
         g.Host.StepSeconds(3);
         Assert.Equal(Timed, g.Data.Id);
@@ -147,7 +146,7 @@ public class TimedChoiceTests
     [Fact]
     public void The_countdown_holds_while_the_window_has_no_focus_and_goes_on_when_it_returns()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var overlay = Show(g);
         g.Host.StepSeconds(2);
         g.Host.Focus(false);
@@ -169,7 +168,7 @@ public class TimedChoiceTests
     [InlineData(0, false)]
     public void A_stat_gated_option_goes_on_when_met_and_otherwise_explains_while_the_time_runs_on(int courage, bool met)
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         g.Data.AdjustStat(Courage, courage);
         var overlay = Show(g, slot1: (Command.None, Parameter.Stat, "0,1"));
         Assert.Equal("1이상", overlay.selectCells[0].m_costText!.Text);
@@ -196,7 +195,7 @@ public class TimedChoiceTests
     [Fact]
     public void The_text_countdown_ticks_whole_seconds_from_its_delay_and_times_out_with_its_last_step()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var row = g.Row(Timed, NodeType.TimeSelect, new[] { First, Second, TimedOut }, delay: 2.5f, text: "a/b/c");
         g.Row(TimedOut, NodeType.NormalDialog, text: "out");
         g.Data.Id = Timed;
@@ -227,7 +226,7 @@ public class TimeSelectCellTests
     [Fact]
     public void Every_part_is_a_button_the_timer_line_sits_under_them_and_a_click_stops_the_countdown()
     {
-        using var g = new StoryGame();
+        using var g = TestGame.InChat();
         var row = g.Row(100, NodeType.TimeSelect, new[] { 200, 300 }, delay: 2f, text: "Go/Stay");
         g.Row(200, NodeType.NormalDialog, text: "went");
         var scene = g.Runtime.Scene;
@@ -267,7 +266,7 @@ public class TimedChoiceChapterOneTests
     [InlineData(1, 100210, true)]    // said good night: no courage, the notice, then the time-out's blank row 100200, gone in its frame
     public void Call_the_number_needs_courage_one(int firstChoice, int after, bool refused)
     {
-        using var g = new TitleGame();
+        using var g = TestGame.AtTitle();
         g.EnterGame();
         var data = DataManager.Ins!;
         var chat = g.Shell.LiveChat!;

@@ -45,7 +45,7 @@ public sealed class AtlasSpriteBinding : Component
     {
         _waiting = !TryBind();
         if (_waiting && _own == null && ownAtlas.Length > 0)
-            _own = Runtime.Current.Assets.LoadAsync<SpriteSheet>(Manager.SpriteAtlas.AtlasPath + ownAtlas);
+            _own = Runtime.Assets.LoadAsync<SpriteSheet>(Manager.SpriteAtlas.AtlasPath + ownAtlas);
     }
 
     protected override void OnFrame()

@@ -50,7 +50,7 @@ public sealed partial class PopupMessageUtility : MonoSingleton<PopupMessageUtil
     protected override void OnCreated()
     {
         foreach (var template in Templates())
-            if (template != null) Runtime.Current.Pool.Prepare(template.Node, 1);
+            if (template != null) Runtime.Pool.Prepare(template.Node, 1);
         _popUpRootObj = Scene.FindFirstWithTag(AppMain.TagPopUpRoot);
         if (_popUpRootObj == null) Scene.Log.Warning("PopupMessageUtility: no object tagged \"PopUpRoot\"; popups go under the utility's own object");
     }
@@ -98,7 +98,7 @@ public sealed partial class PopupMessageUtility : MonoSingleton<PopupMessageUtil
         PopupMessage? popup = null;
         try
         {
-            popup = Runtime.Current.Pool.Spawn(template, PopUpRoot, Vector3.Zero);
+            popup = Runtime.Pool.Spawn(template, PopUpRoot, Vector3.Zero);
         }
         catch (Exception e)
         {

@@ -11,12 +11,12 @@ internal static class PopupShop
     public static void NotEnoughMoney(PriceType type, int price, int itemIndex)
     {
         if (GameUIComponent.Ins is { } shell) shell.NotEnoughMoney(type, price, itemIndex);
-        else Runtime.CurrentOrNull?.Log.Warning($"Popup: not enough {type} for {price}, and no shell to say so");
+        else Core.RuntimeOrNull?.Log.Warning($"Popup: not enough {type} for {price}, and no shell to say so");
     }
 
     // The store never opens in this build, so nothing can offer the exchange; it is logged and dropped.
     public static void ChangeGemToTicket(Sprite? sprite, int gem, int ticket)
-        => Runtime.CurrentOrNull?.Log.Warning($"Popup: exchange of {gem} gems for {ticket} tickets dropped; the store does not exchange in this build");
+        => Core.RuntimeOrNull?.Log.Warning($"Popup: exchange of {gem} gems for {ticket} tickets dropped; the store does not exchange in this build");
 
     /// <summary>"Go to my items" after a purchase: the likes window closes at once, the store closes, my-info opens.</summary>
     public static void ShowMyItems()

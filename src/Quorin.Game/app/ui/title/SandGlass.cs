@@ -16,7 +16,7 @@ public sealed class SandGlass : Component
     {
         if (icon == null) return;
         var rect = icon.Node.Rect;
-        Runtime.Current.Tweens.Kill(rect);
+        Runtime.Tweens.Kill(rect);
         rect.RotateZ(360f, 1f, RotateMode.BeyondShortest)
             .SetEase(Ease.InOutCubic)
             .SetLoops(-1, LoopKind.Restart)
@@ -27,7 +27,7 @@ public sealed class SandGlass : Component
     public void End()
     {
         if (icon == null) return;
-        var tweens = Runtime.Current.Tweens;
+        var tweens = Runtime.Tweens;
         tweens.Kill(icon.Node.Rect, complete: true);
         tweens.Kill(icon, complete: true);
         Node.SetActive(false);

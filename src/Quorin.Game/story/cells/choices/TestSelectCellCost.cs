@@ -71,10 +71,10 @@ public class TestSelectCellCost : Component
 
         if (!isChatType && costCanvasGroup != null)
         {
-            Runtime.Current.Tweens.Kill(costCanvasGroup);
+            Runtime.Tweens.Kill(costCanvasGroup);
             costCanvasGroup.Alpha = 1f;
             var rect = costCanvasGroup.Node.Rect;
-            Runtime.Current.Tweens.Kill(rect);
+            Runtime.Tweens.Kill(rect);
             rect.LocalPosition = new Vector3(rect.LocalPosition.X, BadgeDrop, 0f);
         }
 

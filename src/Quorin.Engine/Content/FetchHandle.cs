@@ -3,15 +3,8 @@ using Quorin.Engine.Routines;
 
 namespace Quorin.Engine.Content;
 
-/// <summary>Whole-file reads by location, polled once per frame by the caller.</summary>
-public static class FileFetch
-{
-    /// <summary>Starts a read through the current runtime's catalog (see <see cref="AssetCatalog.Fetch"/>).</summary>
-    public static FetchHandle Begin(string location) => Runtime.Current.Assets.Fetch(location);
-}
-
 /// <summary>
-/// A whole-file read. The file is read at a frame boundary at least one frame after the request, so the
+/// A whole-file read, started with <see cref="AssetCatalog.Fetch"/>. The file is read at a frame boundary at least one frame after the request, so the
 /// result never shows in the frame that asked. Zero-length files succeed with empty bytes.
 /// </summary>
 public sealed class FetchHandle : IAwaitable

@@ -2,7 +2,7 @@ using Quorin.Engine.Content;
 
 namespace Quorin.Engine.Tests.Content;
 
-public class FileFetchTests
+public class FetchTests
 {
     [Theory]
     [InlineData("Data/Table.bytes", null, 3)]
@@ -18,7 +18,7 @@ public class FileFetchTests
         File.WriteAllBytes(Path.Combine(t.Folder, "Data", "Table.bytes"), new byte[] { 7, 8, 9 });
         File.WriteAllBytes(Path.Combine(t.Folder, "Data", "Empty.bytes"), Array.Empty<byte>());
 
-        var fetch = FileFetch.Begin(location);
+        var fetch = t.Runtime.Assets.Fetch(location);
         Assert.False(fetch.IsDone);
         t.Step();
 
@@ -43,8 +43,8 @@ public class FileFetchTests
         var file = Path.Combine(t.Folder, "a.txt");
         File.WriteAllText(file, "hello");
 
-        var byPath = FileFetch.Begin(file);
-        var byAddress = FileFetch.Begin(new Uri(file).AbsoluteUri);
+        var byPath = t.Runtime.Assets.Fetch(file);
+        var byAddress = t.Runtime.Assets.Fetch(new Uri(file).AbsoluteUri);
         t.Step();
 
         Assert.Equal(("hello", "hello"), (byPath.Text, byAddress.Text));
