@@ -19,8 +19,8 @@ public sealed partial class BundleManager : MonoSingleton<BundleManager>
     public const string headPath = "Head/";
     public const string bodyPath = "Body/";
 
-    public const string LobbyResource = ScreenTemplates.LobbyPath;
-    public const string ChatResource = ScreenTemplates.ChatPath;
+    public const string LobbyResource = LobbyScreen.TemplatePath;
+    public const string ChatResource = ChatScreen.TemplatePath;
 
     /// <summary>The content download is finished, or there was nothing to download.</summary>
     public bool isComplete;

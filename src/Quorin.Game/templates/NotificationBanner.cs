@@ -5,6 +5,8 @@ using Quorin.Engine.Scene;
 using Quorin.Engine.Text;
 using Quorin.Engine.Ui;
 
+using static Quorin.Game.Templates.TemplateParts;
+
 namespace Quorin.Game.Templates;
 
 /// <summary>
@@ -25,15 +27,12 @@ public static class NotificationBanner
 
         var bgNode = scene.CreateNode("BackGround", root);
         bgNode.Rect.StretchToParent();
-        var bg = bgNode.AddComponent<SpriteView>();
-        bg.Color = Palette.Slate.WithAlpha(0f);
-        bg.HitTarget = false;
+        var bg = Plain(bgNode, Palette.Slate.WithAlpha(0f));
 
         var thumbNode = scene.CreateNode("Thumbnail", bgNode, active: false);
         thumbNode.Rect.Pin(Anchor.Left, new Vector2(24, 0), new Vector2(132, 132));
-        var thumb = thumbNode.AddComponent<SpriteView>();
+        var thumb = Plain(thumbNode, ColorF.White);
         thumb.PreserveAspect = true;
-        thumb.HitTarget = false;
 
         var text = MakeLabel(scene, bgNode, "Text");
         var text2 = MakeLabel(scene, bgNode, "Text2");
@@ -41,9 +40,7 @@ public static class NotificationBanner
 
         var closeNode = scene.CreateNode("Close", bgNode, active: false);
         closeNode.Rect.Pin(Anchor.Right, new Vector2(-24, 0), new Vector2(56, 56));
-        var close = closeNode.AddComponent<SpriteView>();
-        close.Color = Palette.Steel;
-        close.HitTarget = false;
+        var close = Plain(closeNode, Palette.Steel);
 
         var banner = root.AddComponent<NotificationUtility>();
         banner.m_BackGround = bg;

@@ -3,17 +3,15 @@ using Quorin.Engine;
 namespace Quorin.Game.Templates;
 
 /// <summary>
-/// The templates <see cref="BundleManager"/> instantiates: "LobbyUI" and "ChatUI". Both roots are built
-/// inactive, so a new screen is initialised and re-fonted before any of its hooks run.
+/// The screens <see cref="BundleManager"/> instantiates, one family each. A family's template lives in the
+/// templates folder named like its <c>screens/&lt;family&gt;</c> folder and registers itself through one call,
+/// listed here. Each root is built inactive, so a new screen is initialised and re-fonted before any of its hooks run.
 /// </summary>
 public static class ScreenTemplates
 {
-    public const string LobbyPath = "LobbyUI";
-    public const string ChatPath = "ChatUI";
-
     public static void Register(Runtime rt)
     {
-        rt.Assets.RegisterTemplate(LobbyPath, LobbyScreen.Build);
-        rt.Assets.RegisterTemplate(ChatPath, ChatScreen.Build);
+        LobbyScreen.Register(rt);
+        ChatScreen.Register(rt);
     }
 }

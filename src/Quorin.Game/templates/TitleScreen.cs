@@ -129,11 +129,7 @@ public static class TitleScreen
         Plain(box, ColorF.White.WithAlpha(0.94f));
         var text = scene.CreateNode("Text", box);
         text.Rect.Stretch(40, 30);
-        var label = Text(text, 36, Palette.Wine, TextAlign.MiddleCenter);
-        label.BestFit = true;
-        label.BestFitMin = 20;
-        label.BestFitMax = 36;
-        ui.startUpMessageText = label;
+        ui.startUpMessageText = Fit(Text(text, 36, Palette.Wine, TextAlign.MiddleCenter), 20, 36);
         ui.startUpMessageBox = box;
     }
 

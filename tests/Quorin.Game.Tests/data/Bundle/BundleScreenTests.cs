@@ -58,7 +58,7 @@ public class BundleScreenTests
     public void The_chat_screen_fills_its_parent_whatever_the_template_root_had()
     {
         using var g = NewGame();
-        var prototype = g.Runtime.Assets.Template(ScreenTemplates.ChatPath)!;
+        var prototype = g.Runtime.Assets.Template(ChatScreen.TemplatePath)!;
         prototype.Rect.LocalPosition = new Vector3(40, -70, 3);
         prototype.Rect.LocalScale = new Vector3(0.5f, 2f, 1f);
         prototype.Rect.RotationZ = 30f;

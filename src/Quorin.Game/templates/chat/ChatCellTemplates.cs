@@ -98,8 +98,7 @@ public static class ChatCellTemplates
 
         var textNode = scene.CreateNode("Text", bubble);
         // Side text starts after the bubble's left padding, so a bubble wider than its text still reads from the left.
-        var anchor = side ? new Vector2(0, 0.5f) : new Vector2(0.5f, 0.5f);
-        textNode.Rect.Pin(anchor, new Vector2(side ? look.TextPadding.X / 2 : 0, 0), new Vector2(look.MaxWidth, 60));
+        textNode.Rect.Pin(side ? Anchor.Left : Anchor.Centre, new Vector2(side ? look.TextPadding.X / 2 : 0, 0), new Vector2(look.MaxWidth, 60));
         var label = textNode.AddComponent<Label>();
         label.FontSize = look.FontSize;
         label.Style = look.Style;
@@ -227,8 +226,7 @@ public static class ChatCellTemplates
     {
         var scene = rt.Scene;
         var node = scene.CreateNode("Option" + index, parent);
-        var top = new Vector2(0.5f, 1);
-        node.Rect.Pin(top, new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100), pivot: Anchor.Centre);
+        node.Rect.Pin(Anchor.Top, new Vector2(0, -(ChoiceGap + 50)), new Vector2(ChoiceTextWidth, 100), pivot: Anchor.Centre);
         var face = node.AddComponent<SpriteView>();
         face.Color = ColorF.White;
         // The cell plays its own click sound; the face pulses its colour, so the press only sinks.
@@ -239,8 +237,7 @@ public static class ChatCellTemplates
         button.Clicked.AddPersistent(view, c => click(c, which));
 
         var textNode = scene.CreateNode("Text", node);
-        var centre = new Vector2(0.5f, 0.5f);
-        textNode.Rect.Pin(centre, Vector2.Zero, new Vector2(ChoiceTextWidth, 50));
+        textNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(ChoiceTextWidth, 50));
         var label = textNode.AddComponent<Label>();
         label.FontSize = 38;
         label.Color = Palette.Ink;
@@ -251,18 +248,17 @@ public static class ChatCellTemplates
 
         // The price tag: a small white pill on the corner, its icon and number side by side.
         var holder = scene.CreateNode("Badge", node);
-        var corner = new Vector2(1, 1);
-        holder.Rect.Pin(corner, new Vector2(-28, 0), new Vector2(BadgeHeight, BadgeHeight), pivot: Anchor.Right);
+        holder.Rect.Pin(Anchor.TopRight, new Vector2(-28, 0), new Vector2(BadgeHeight, BadgeHeight), pivot: Anchor.Right);
         Art(holder, "system_pill", ColorF.White, Palette.Plum);
         var group = holder.AddComponent<UiGroup>();
         group.BlocksInput = false;
         var iconNode = scene.CreateNode("Icon", holder);
-        iconNode.Rect.Pin(centre, Vector2.Zero, new Vector2(40, 40));
+        iconNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(40, 40));
         var icon = iconNode.AddComponent<SpriteView>();
         icon.HitTarget = false;
         icon.PreserveAspect = true;
         var costNode = scene.CreateNode("Cost", holder);
-        costNode.Rect.Pin(centre, Vector2.Zero, new Vector2(80, 40));
+        costNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(80, 40));
         var cost = costNode.AddComponent<Label>();
         cost.FontSize = 28;
         cost.Style = FontStyle.Bold;

@@ -25,8 +25,6 @@ public static class ChatOverlays
     public const float RaisedCentreY = 160f;
     public const float AnimationSize = 360f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static FocusedChatPopoverUIComponent Focused(SceneTree scene, Node parent)
     {
@@ -38,16 +36,16 @@ public static class ChatOverlays
 
         // The picture stands behind the bubble, its foot under the bubble's upper half.
         var profile = scene.CreateNode("Profile", root, active: false);
-        profile.Rect.Pin(Bottom, new Vector2(0, FocusedBottom + 90), new Vector2(FocusedImageHeight, FocusedImageHeight));
+        profile.Rect.Pin(Anchor.Bottom, new Vector2(0, FocusedBottom + 90), new Vector2(FocusedImageHeight, FocusedImageHeight));
         var picture = Plain(profile, ColorF.White);
         picture.PreserveAspect = true;
         overlay.profileImage = picture;
 
         var bubble = scene.CreateNode("Bubble", root);
-        bubble.Rect.Pin(Bottom, new Vector2(0, FocusedBottom), new Vector2(FocusedTextWidth + 96, 200));
+        bubble.Rect.Pin(Anchor.Bottom, new Vector2(0, FocusedBottom), new Vector2(FocusedTextWidth + 96, 200));
         overlay.chatBackground = Art(bubble, "bubble_focused", Palette.Butter);
         var text = scene.CreateNode("Text", bubble);
-        text.Rect.Pin(Centre, Vector2.Zero, new Vector2(FocusedTextWidth, 100));
+        text.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(FocusedTextWidth, 100));
         overlay.text = Text(text, 44, Palette.Ink, TextAlign.MiddleCenter);
         return overlay;
     }
@@ -59,14 +57,14 @@ public static class ChatOverlays
         overlay.animator = root.AddComponent<ClipPlayer>();
 
         var glow = scene.CreateNode("Glow", root);
-        glow.Rect.Pin(Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize + 80, AnimationSize + 80));
+        glow.Rect.Pin(Anchor.Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize + 80, AnimationSize + 80));
         Art(glow, "round_white", Palette.Cream.WithAlpha(0.94f), Palette.Cream.WithAlpha(0.94f));
         // The clips drive these two by name.
         var under = scene.CreateNode(StoryClips.BasePath, root, active: false);
-        under.Rect.Pin(Centre, new Vector2(0, RaisedCentreY - 60), new Vector2(280, 280));
+        under.Rect.Pin(Anchor.Centre, new Vector2(0, RaisedCentreY - 60), new Vector2(280, 280));
         Plain(under, ColorF.White).PreserveAspect = true;
         var content = scene.CreateNode(StoryClips.ContentPath, root);
-        content.Rect.Pin(Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize, AnimationSize));
+        content.Rect.Pin(Anchor.Centre, new Vector2(0, RaisedCentreY), new Vector2(AnimationSize, AnimationSize));
         overlay.contentImage = Plain(content, ColorF.White);
         return overlay;
     }
@@ -81,19 +79,19 @@ public static class ChatOverlays
         overlay.contentSpace = 60f;
 
         var box = scene.CreateNode("Box", root);
-        box.Rect.Pin(Centre, new Vector2(0, RaisedCentreY), new Vector2(800, 680));
+        box.Rect.Pin(Anchor.Centre, new Vector2(0, RaisedCentreY), new Vector2(800, 680));
         var boxView = Plain(box, ColorF.White);
         boxView.Mode = SpriteMode.Sliced;
         overlay.backgroundImage = boxView;
         overlay.backgroundImageRectTransform = box.Rect;
 
         var thumb = scene.CreateNode("Thumbnail", box);
-        thumb.Rect.Pin(Centre, new Vector2(0, 150), new Vector2(180, 180));
+        thumb.Rect.Pin(Anchor.Centre, new Vector2(0, 150), new Vector2(180, 180));
         Plain(thumb, ColorF.White).PreserveAspect = true;
         overlay.thumbnailImage = thumb.Get<SpriteView>();
 
         var text = scene.CreateNode("Text", box);
-        text.Rect.Pin(Centre, Vector2.Zero, overlay.defaultTextRectSize);
+        text.Rect.Pin(Anchor.Centre, Vector2.Zero, overlay.defaultTextRectSize);
         overlay.text = Text(text, 40, Palette.Plum, TextAlign.MiddleCenter);
         return overlay;
     }
@@ -101,13 +99,13 @@ public static class ChatOverlays
     public static MonologMiniPopoverUIComponent MonologMini(SceneTree scene, Node parent)
     {
         var root = scene.CreateNode("MonologMiniPopover", parent, active: false);
-        root.Rect.Pin(Centre, Vector2.Zero, new Vector2(500, 500));
+        root.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(500, 500));
         var overlay = root.AddComponent<MonologMiniPopoverUIComponent>();
         overlay.canvasGroup = root.AddComponent<UiGroup>();
         overlay.animateOnActive = true;
 
         var bubble = scene.CreateNode("Bubble", root);
-        bubble.Rect.Pin(Centre, Vector2.Zero, new Vector2(300, 300));
+        bubble.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(300, 300));
         overlay.backgroundImage = Plain(bubble, ColorF.White);
         overlay.backgroundImageRectTransform = bubble.Rect;
         var text = Stretched(scene, bubble, "Text");
@@ -125,10 +123,10 @@ public static class ChatOverlays
         overlay.boxPadding = 40f;
 
         var box = scene.CreateNode("Box", root);
-        box.Rect.Pin(Centre, overlay.bottomPos, new Vector2(400, 400));
+        box.Rect.Pin(Anchor.Centre, overlay.bottomPos, new Vector2(400, 400));
         overlay.boxImage = Art(box, "panel_card", Palette.Cream);
         var content = scene.CreateNode("Content", box);
-        content.Rect.Pin(Centre, Vector2.Zero, new Vector2(256, 256));
+        content.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(256, 256));
         overlay.contentImage = Plain(content, ColorF.White);
         return overlay;
     }
@@ -143,7 +141,7 @@ public static class ChatOverlays
         overlay.backImage = dim;
 
         var content = scene.CreateNode("Content", root);
-        content.Rect.Pin(Centre, Vector2.Zero, new Vector2(Placement.CanvasWidth, Placement.CanvasWidth));
+        content.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(Placement.CanvasWidth, Placement.CanvasWidth));
         overlay.contentImage = Plain(content, ColorF.White);
         overlay.contentImage.PreserveAspect = true;
         return overlay;

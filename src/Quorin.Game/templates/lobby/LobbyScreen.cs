@@ -19,6 +19,10 @@ namespace Quorin.Game.Templates;
 /// </summary>
 public static class LobbyScreen
 {
+    public const string TemplatePath = "LobbyUI";
+
+    public static void Register(Runtime rt) => rt.Assets.RegisterTemplate(TemplatePath, Build);
+
     public const string BackgroundPicture = "bg_cafe_morning";
     public const string ButtonsName = "Buttons";
     public const float TileWidth = 236f;
@@ -32,7 +36,7 @@ public static class LobbyScreen
     public static Node Build(Runtime rt)
     {
         var scene = rt.Scene;
-        var root = TemplateRoot(rt, ScreenTemplates.LobbyPath, active: false);
+        var root = TemplateRoot(rt, TemplatePath, active: false);
         root.AddComponent<UiGroup>();
         var lobby = root.AddComponent<LobbyUIComponent>();
 

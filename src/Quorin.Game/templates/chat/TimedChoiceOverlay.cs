@@ -32,17 +32,14 @@ public static class TimedChoiceOverlay
         var overlay = root.AddComponent<TimeSelectPopoverUI>();
 
         var panel = scene.CreateNode("Panel", root);
-        var bottom = new Vector2(0.5f, 0f);
-        panel.Rect.Pin(bottom, new Vector2(0, PanelBottom + 160), new Vector2(TimeSelectPopoverUI.PanelWidth, 320), pivot: Anchor.Centre);
+        panel.Rect.Pin(Anchor.Bottom, new Vector2(0, PanelBottom + 160), new Vector2(TimeSelectPopoverUI.PanelWidth, 320), pivot: Anchor.Centre);
         // The panel takes the taps that miss its buttons, so they do not reach the chat behind it.
         Art(panel, "panel_popup", Palette.Cream, Palette.Cream).HitTarget = true;
         overlay.backgroundImageRectTransform = panel.Rect;
         overlay.panelBottom = PanelBottom;
 
         var title = scene.CreateNode("Title", panel);
-        var top = new Vector2(0.5f, 1f);
-        var centre = new Vector2(0.5f, 0.5f);
-        title.Rect.Pin(top, new Vector2(0, -(TopBottomPadding + ChatCellTemplates.ChoiceGap) / 2f), new Vector2(600, 44), pivot: centre);
+        title.Rect.Pin(Anchor.Top, new Vector2(0, -(TopBottomPadding + ChatCellTemplates.ChoiceGap) / 2f), new Vector2(600, 44), pivot: Anchor.Centre);
         overlay.timeLeftText = Text(title, 30, Palette.Plum, TextAlign.MiddleCenter, bold: true);
 
         var options = new TestSelectCellCost[ChatCellTemplates.ChoiceSlots];
@@ -57,7 +54,7 @@ public static class TimedChoiceOverlay
         overlay.m_nbsp = false;
 
         var track = scene.CreateNode("TimeBar", panel);
-        track.Rect.StretchAcross(0, BarHeight, y: TopBottomPadding * 0.7f, margin: BarSideMargin, pivot: centre);
+        track.Rect.StretchAcross(0, BarHeight, y: TopBottomPadding * 0.7f, margin: BarSideMargin, pivot: Anchor.Centre);
         Art(track, "gauge_track", Palette.Bisque);
         var fill = scene.CreateNode("Fill", track);
         fill.Rect.Stretch(BarInset, BarInset);

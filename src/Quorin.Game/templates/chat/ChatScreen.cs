@@ -17,6 +17,10 @@ namespace Quorin.Game.Templates;
 /// </summary>
 public static class ChatScreen
 {
+    public const string TemplatePath = "ChatUI";
+
+    public static void Register(Runtime rt) => rt.Assets.RegisterTemplate(TemplatePath, Build);
+
     public const float ListTop = GameShell.TitleBarHeight;
     public const float ControlBarHeight = 150f;
     public const int TopPadding = 40;
@@ -24,11 +28,10 @@ public static class ChatScreen
     public const float Spacing = 18f;
     public const float SideMargin = 24f;
 
-
     public static Node Build(Runtime rt)
     {
         var scene = rt.Scene;
-        var root = TemplateRoot(rt, ScreenTemplates.ChatPath, active: false);
+        var root = TemplateRoot(rt, TemplatePath, active: false);
 
         var screen = Stretched(scene, root, "ChatUIComponent");
         screen.AddComponent<UiGroup>();
