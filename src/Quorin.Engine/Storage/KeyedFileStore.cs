@@ -22,6 +22,7 @@ public sealed partial class KeyedFileStore
     private readonly SaveJournal _journal;
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _batched = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
     // Files whose document is ahead of the disk: held by a scope, or a write that failed.
     private readonly List<Entry> _unsaved = new();
     private int _transactionDepth;
@@ -264,7 +265,7 @@ public sealed partial class KeyedFileStore
         for (var i = 0; i < due.Count; i++)
         {
             var entry = due[i];
-            if (!_files.Write(entry.Path, items[i].Bytes, entry.MainGood ? PreviousFile.Good : PreviousFile.Damaged))
+            if (!_files.Write(entry.Path, items[i].Bytes, Previous(entry)))
             {
                 all = Failed(entry.Name, entry.Path);
                 continue;
@@ -277,6 +278,10 @@ public sealed partial class KeyedFileStore
         if (items.Count > 1) _journal.End();
         return all;
     }
+
+    /// <summary>A file this store read or wrote may still have been damaged from outside since, so a file it
+    /// knows as good is looked at again before it becomes the backup.</summary>
+    private static PreviousFile Previous(Entry entry) => entry.MainGood ? PreviousFile.Unknown : PreviousFile.Damaged;
 
     private static byte[] Bytes(Entry entry)
     {
@@ -317,7 +322,7 @@ public sealed partial class KeyedFileStore
         // The copy takes the source as this store sees it.
         if (_cache.TryGetValue(source, out var held) && held.Unsaved)
         {
-            if (!_files.Write(source, Bytes(held), held.MainGood ? PreviousFile.Good : PreviousFile.Damaged)) return Failed(from, source);
+            if (!_files.Write(source, Bytes(held), Previous(held))) return Failed(from, source);
             held.Document.Revision++;
             held.Landed();
             _unsaved.Remove(held);
@@ -364,13 +369,16 @@ public sealed partial class KeyedFileStore
     /// nothing rooted, no separators, no "..", and none of the names the store keeps for itself.</summary>
     private bool TryPath(string file, string verb, out string path)
     {
+        // Every read resolves its name: a name once checked is not checked or combined again.
+        if (file != null && _paths.TryGetValue(file, out path!)) return true;
         path = "";
         if (!IsSafeName(file))
         {
             _log.Error($"Storage: cannot {verb} '{file}': not a plain file name");
             return false;
         }
-        path = Path.Combine(Folder, file);
+        path = Path.Combine(Folder, file!);
+        _paths[file!] = path;
         return true;
     }
 
