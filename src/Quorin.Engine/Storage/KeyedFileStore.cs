@@ -41,6 +41,9 @@ public sealed partial class KeyedFileStore
     /// <summary>Raised for every write that did not reach the disk.</summary>
     public event Action<StorageFailure>? WriteFailed;
 
+    /// <summary>Raised with the file's name each time a write of it has landed on disk.</summary>
+    public event Action<string>? FileSaved;
+
     /// <summary>The last write that did not reach the disk; null while every write has.</summary>
     public StorageFailure? LastFailure { get; private set; }
 
@@ -273,6 +276,7 @@ public sealed partial class KeyedFileStore
             entry.Document.Revision = items[i].Revision;
             entry.Landed();
             _unsaved.Remove(entry);
+            FileSaved?.Invoke(entry.Name);
         }
         // After a failed write the journal would bring back files older than ones written after it.
         if (items.Count > 1) _journal.End();

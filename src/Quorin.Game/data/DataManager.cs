@@ -157,8 +157,24 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     public void InitDefaultSaveSetting()
     {
         _files = Runtime.Current.Files;
-        _saveFailureNotice ??= new SaveFailureNotice(Runtime.Current);
+        if (_saveFailureNotice == null)
+        {
+            _saveFailureNotice = new SaveFailureNotice(Runtime.Current);
+            _files.FileSaved += ReportSavedPosition;
+        }
         _ = _files.Load(ChatIDKey, Define.DefaultChatDataID, AutoSavedGameDataFile);
+    }
+
+    private int _reportedPosition;
+
+    /// <summary>Logs each new story position once it is on disk, so a run can be checked from outside (the kill loop).</summary>
+    private void ReportSavedPosition(string file)
+    {
+        if (file != AutoSavedGameDataFile) return;
+        var position = Files.Load(ChatIDKey, 0, AutoSavedGameDataFile);
+        if (position == _reportedPosition) return;
+        _reportedPosition = position;
+        Runtime.Current.Log.Info($"Saved position {position}");
     }
 
     /// <summary>The save failure told this run, or null while every save has landed.</summary>
@@ -169,7 +185,11 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
 
     protected override void OnFrame() => _saveFailureNotice?.ShowIfDue();
 
-    protected override void OnDestroyed() => _saveFailureNotice?.Detach();
+    protected override void OnDestroyed()
+    {
+        _saveFailureNotice?.Detach();
+        if (_files != null) _files.FileSaved -= ReportSavedPosition;
+    }
 
     // =====================================================================================================
     // Identity and chapter
@@ -220,6 +240,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
         const string file = AutoSavedGameDataFile;
         var chatId = f.Load(ChatIDKey, Define.DefaultChatDataID, file);
         if (chatId == 0) chatId = Define.DefaultChatDataID;
+        Runtime.Current.Log.Info($"Loaded position {chatId}");
         userData.id = chatId;
         Id = chatId;
         userData.tutorialId = f.Load(TutorialIDKey, 0, file);
