@@ -210,6 +210,24 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(2, failures.Count);
     }
 
+    [Fact]
+    public void Saves_that_are_a_file_and_preferences_that_are_a_folder_fail_their_writes_and_raise_them()
+    {
+        File.WriteAllText(_dir.Saves, "a file where the saves go");
+        var prefsPath = Path.Combine(_dir.Root, "prefs.json");
+        Directory.CreateDirectory(prefsPath);
+        var failures = new List<StorageFailure>();
+        var store = Reopen();
+        var prefs = new PreferenceStore(prefsPath, _dir.Log);
+        store.WriteFailed += failures.Add;
+        prefs.WriteFailed += failures.Add;
+
+        Assert.False(store.Save("k", 1, File1));
+        prefs.SetInt("k", 1);
+        Assert.False(prefs.Save());
+        Assert.Equal([File1, "prefs.json"], failures.Select(f => f.File));
+    }
+
     // ---- size --------------------------------------------------------------------------------------------
 
     [Fact]
