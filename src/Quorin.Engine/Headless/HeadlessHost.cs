@@ -39,7 +39,13 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             _ownedFolder = Path.Combine(Path.GetTempPath(), "quorin-headless-" + Guid.NewGuid().ToString("N"));
             data = Path.Combine(_ownedFolder, "data");
         }
-        Directory.CreateDirectory(data);
+        // A data folder that cannot be made is not fatal: the save store reports every write it cannot make.
+        string? dataProblem = null;
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            dataProblem = $"the data folder '{data}' cannot be made: {e.Message}";
+        }
         var content = options.ContentFolder;
         if (content == null)
         {
@@ -58,6 +64,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             LogSink = options.LogSink,
         });
         Runtime.MakeCurrent();
+        if (dataProblem != null) Runtime.Log.Error($"Headless: {dataProblem}; nothing will be saved");
         // A quit asked of the platform reaches the game as the quit notification, as closing the window does.
         Platform.QuitRequested += () => { if (!Runtime.App.HasQuit) Runtime.App.RequestQuit(); };
 

@@ -16,15 +16,20 @@ public sealed class PreferenceStore
     private OrderedDictionary<string, object>? _values;
     private bool _dirty;
     private bool _unreadable;
+    // Written by a newer version of the game: never replaced, not even by a delete-all.
+    private string? _newer;
 
     public PreferenceStore(string file, Log log)
     {
         File = Path.GetFullPath(file);
         _log = log;
-        _files = new SafeFile(log);
+        _files = new SafeFile(log, strictValues: false);
     }
 
     public string File { get; }
+
+    /// <summary>Raised when <see cref="Save"/> could not write the file.</summary>
+    public event Action<StorageFailure>? WriteFailed;
 
     public int GetInt(string key, int fallback = 0) => Get(key, fallback);
     public void SetInt(string key, int value) => Set(key, value);
@@ -57,10 +62,15 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (_values == null || !_dirty) return true;
+        if (_newer != null)
+        {
+            _log.Error($"Storage: preferences not saved: '{File}' is kept as it is ({_newer})");
+            return Failed($"the file was written by a newer version of the game ({_newer})");
+        }
         if (_unreadable)
         {
             _log.Error($"Storage: preferences not saved: '{File}' could not be read, and saving would replace it");
-            return false;
+            return Failed("the file could not be read, and saving would replace it");
         }
 
         var document = new StoreDocument();
@@ -79,9 +89,15 @@ public sealed class PreferenceStore
             document.Set(key, stored);
         }
 
-        if (!_files.Write(File, document.ToBytes(), checkPrevious: true)) return false;
+        if (!_files.Write(File, document.ToBytes(), PreviousFile.Unknown)) return Failed(_files.LastError);
         _dirty = false;
         return true;
+    }
+
+    private bool Failed(string reason)
+    {
+        WriteFailed?.Invoke(new StorageFailure(Path.GetFileName(File), File, reason));
+        return false;
     }
 
     private OrderedDictionary<string, object> Values => _values ??= LoadValues();
@@ -108,8 +124,9 @@ public sealed class PreferenceStore
     private OrderedDictionary<string, object> LoadValues()
     {
         var values = new OrderedDictionary<string, object>(StringComparer.Ordinal);
-        var outcome = _files.ReadDocument(File, out var document);
+        var outcome = _files.ReadDocument(File, out var document, out var problem);
         _unreadable = outcome == ReadOutcome.Failed;
+        if (outcome == ReadOutcome.Newer) _newer = problem;
 
         foreach (var (key, stored) in document.Entries)
         {

@@ -8,86 +8,172 @@ internal enum ReadOutcome
     Missing,
     /// <summary>The file itself was read.</summary>
     Main,
-    /// <summary>The file was damaged; its backup copy was read.</summary>
+    /// <summary>The file was damaged or missing mid-write; its backup copy was read.</summary>
     Backup,
     /// <summary>The file and its backup were both unusable: an empty document.</summary>
     Damaged,
     /// <summary>The file could not be read at all (I/O error): an empty document that must not be written back.</summary>
     Failed,
+    /// <summary>The file is of a newer format: an empty document, and the file must be left as it is.</summary>
+    Newer,
+}
+
+/// <summary>What the file on disk is known to be, so a write knows whether it may become the backup.</summary>
+internal enum PreviousFile
+{
+    /// <summary>Read it and decide.</summary>
+    Unknown,
+    /// <summary>A good copy: it becomes the backup.</summary>
+    Good,
+    /// <summary>Damaged: it is set aside and the backup stays.</summary>
+    Damaged,
 }
 
 /// <summary>
-/// Crash-safe file access shared by the save files and the preferences file. A write goes to
-/// "&lt;name&gt;.tmp", is flushed to disk, the previous good file is kept as "&lt;name&gt;.bak", and the temp
-/// file is renamed over the target, so the target is always either the old or the new content. A damaged
-/// target is copied aside as "&lt;name&gt;.corrupt" before it is replaced, never dropped without a trace.
+/// Crash-safe file access shared by the save files and the preferences file. A write goes to "&lt;name&gt;.tmp" and
+/// is flushed to disk; then the current file is renamed to "&lt;name&gt;.bak" and the temp file renamed in. Each step
+/// is one rename, so at every moment a whole good copy exists: the file itself, or, between the two renames, its
+/// backup (which a read then takes, as it does when the file is damaged). A damaged file is renamed aside as
+/// "&lt;name&gt;.corrupt" instead, so it never pushes the last good backup out. Files larger than
+/// <see cref="MaxBytes"/> count as damaged and are never read into memory.
 /// </summary>
 internal sealed class SafeFile
 {
     public const string TempSuffix = ".tmp", BackupSuffix = ".bak", CorruptSuffix = ".corrupt";
+    /// <summary>Far above any real save; a larger file is damage.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
 
     private readonly Log _log;
+    private readonly bool _strictValues;
     // A damaged file is reported once per state, not on every one of the dozens of reads that hit it.
     private readonly HashSet<(string Path, long Length, DateTime Written)> _reported = new();
 
-    public SafeFile(Log log) => _log = log;
+    public SafeFile(Log log, bool strictValues = true)
+    {
+        _log = log;
+        _strictValues = strictValues;
+    }
 
-    public ReadOutcome ReadDocument(string path, out StoreDocument document)
+    /// <summary>Why the last failed write or read failed, for the failure report.</summary>
+    public string LastError { get; private set; } = "";
+
+    /// <summary>The file's document, from the file or else its backup copy. <paramref name="problem"/> says why a
+    /// file was not read, for the outcomes that did not read it.</summary>
+    public ReadOutcome ReadDocument(string path, out StoreDocument document, out string problem)
     {
         document = new StoreDocument();
-        if (!File.Exists(path)) return ReadOutcome.Missing;
-
-        byte[] main;
-        try
+        problem = "";
+        var backupPath = path + BackupSuffix;
+        if (!File.Exists(path))
         {
-            main = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (IsIoFailure(e))
-        {
-            _log.Error($"Storage: could not read '{path}': {e.Message}");
-            return ReadOutcome.Failed;
-        }
-
-        if (StoreDocument.TryParse(main, out var parsed, out var problem))
-        {
-            document = parsed;
-            return ReadOutcome.Main;
+            // Only a write cut off between its two renames leaves a backup without its file.
+            if (!File.Exists(backupPath)) return ReadOutcome.Missing;
+            if (TryReadBackup(backupPath, out var fromBackup) == ParseOutcome.Ok)
+            {
+                _log.Info($"Storage: '{path}' was being replaced when the game stopped; reading its backup copy");
+                document = fromBackup;
+                return ReadOutcome.Backup;
+            }
+            return ReadOutcome.Missing;
         }
 
-        var backup = ReadQuietly(path + BackupSuffix);
-        if (backup != null && StoreDocument.TryParse(backup, out parsed, out _))
+        switch (TryReadLimited(path, out var main, out var tooLarge))
         {
-            ReportOnce(path, main.Length, LogLevel.Warning, $"Storage: '{path}' is damaged ({problem}); reading its backup copy");
-            document = parsed;
+            case null:
+                problem = LastError;
+                _log.Error($"Storage: could not read '{path}': {LastError}");
+                return ReadOutcome.Failed;
+            case false:
+                problem = tooLarge;
+                break;
+            default:
+                var parsed = StoreDocument.TryParse(main!, out var doc, out problem, _strictValues);
+                if (parsed == ParseOutcome.Ok)
+                {
+                    document = doc;
+                    return ReadOutcome.Main;
+                }
+                if (parsed == ParseOutcome.Newer)
+                {
+                    ReportOnce(path, LogLevel.Error, $"Storage: '{path}' is not read and will not be changed: {problem}");
+                    return ReadOutcome.Newer;
+                }
+                break;
+        }
+
+        if (TryReadBackup(backupPath, out var backup) == ParseOutcome.Ok)
+        {
+            ReportOnce(path, LogLevel.Warning, $"Storage: '{path}' is damaged ({problem}); reading its backup copy");
+            document = backup;
             return ReadOutcome.Backup;
         }
 
-        ReportOnce(path, main.Length, LogLevel.Error,
-            $"Storage: '{path}' is damaged ({problem}) and has no usable backup; treating it as empty");
+        ReportOnce(path, LogLevel.Error, $"Storage: '{path}' is damaged ({problem}) and has no usable backup; treating it as empty");
         return ReadOutcome.Damaged;
     }
 
-    /// <summary>Raw bytes of the file, or null when it is missing or unreadable (logged).</summary>
+    /// <summary>The backup copy's document, or null when it has none that reads.</summary>
+    public StoreDocument? ReadBackup(string path) =>
+        TryReadBackup(path + BackupSuffix, out var document) == ParseOutcome.Ok ? document : null;
+
+    private ParseOutcome TryReadBackup(string backupPath, out StoreDocument document)
+    {
+        document = new StoreDocument();
+        if (TryReadLimited(backupPath, out var bytes, out _) != true) return ParseOutcome.Damaged;
+        return StoreDocument.TryParse(bytes!, out document, out _, _strictValues);
+    }
+
+    /// <summary>Raw bytes of the file, or null when it is missing, over the size limit or unreadable (logged).</summary>
     public byte[]? ReadBytes(string path)
     {
+        if (!File.Exists(path)) return null;
+        switch (TryReadLimited(path, out var bytes, out var tooLarge))
+        {
+            case true: return bytes;
+            case false: _log.Error($"Storage: '{path}' is not read: {tooLarge}"); return null;
+            default: _log.Error($"Storage: could not read '{path}': {LastError}"); return null;
+        }
+    }
+
+    /// <summary>True with the bytes; false when the file is over the limit (said in <paramref name="tooLarge"/>,
+    /// nothing read); null on an I/O failure (in <see cref="LastError"/>). The length is checked before reading.</summary>
+    private bool? TryReadLimited(string path, out byte[]? bytes, out string tooLarge)
+    {
+        bytes = null;
+        tooLarge = "";
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = stream.Length;
+            if (length > MaxBytes)
+            {
+                tooLarge = $"it is {length:N0} bytes, over the {MaxBytes / (1024 * 1024)} MB a save file may hold";
+                return false;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return true;
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            _log.Error($"Storage: could not read '{path}': {e.Message}");
+            LastError = e.Message;
             return null;
         }
     }
 
     /// <summary>
-    /// Replaces the file atomically. With <paramref name="checkPrevious"/>, the current file is only kept
-    /// as the backup when it is a valid document; a damaged one is copied aside instead, so it cannot push
-    /// the last good backup out. False (logged) on any I/O failure, with the previous file untouched.
+    /// Replaces the file atomically: the new content is whole on disk before anything is renamed. The current file
+    /// becomes the backup when it is good (see <paramref name="previous"/>), else it is set aside. False (logged) on
+    /// any failure, with the previous file and its backup as they were.
     /// </summary>
-    public bool Write(string path, byte[] data, bool checkPrevious)
+    public bool Write(string path, byte[] data, PreviousFile previous)
     {
+        if (data.LongLength > MaxBytes)
+        {
+            LastError = $"{data.LongLength:N0} bytes is over the {MaxBytes / (1024 * 1024)} MB a save file may hold";
+            _log.Error($"Storage: could not write '{path}': {LastError}; the previous file is unchanged");
+            return false;
+        }
         var temp = path + TempSuffix;
         try
         {
@@ -100,16 +186,9 @@ internal sealed class SafeFile
 
             if (File.Exists(path))
             {
-                if (!checkPrevious || StoreDocument.IsValid(File.ReadAllBytes(path)))
-                {
-                    File.Copy(path, path + BackupSuffix, overwrite: true);
-                }
-                else
-                {
-                    var aside = FreeCorruptName(path);
-                    File.Copy(path, aside, overwrite: true);
-                    _log.Warning($"Storage: kept the damaged '{path}' as '{aside}' before replacing it");
-                }
+                if (previous == PreviousFile.Unknown) previous = IsGoodDocument(path) ? PreviousFile.Good : PreviousFile.Damaged;
+                if (previous == PreviousFile.Good) File.Move(path, path + BackupSuffix, overwrite: true);
+                else SetAside(path);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -117,24 +196,39 @@ internal sealed class SafeFile
         }
         catch (Exception e) when (IsIoFailure(e))
         {
+            LastError = e.Message;
             _log.Error($"Storage: could not write '{path}': {e.Message}; the previous file is unchanged");
             try { File.Delete(temp); } catch (Exception) { /* best effort; a stale temp file is ignored */ }
             return false;
         }
     }
 
-    /// <summary>Deletes the file with its backup and any leftover temp file.</summary>
+    /// <summary>Renames a damaged file out of the way, keeping its bytes; its backup is then what reads see.</summary>
+    public void SetAside(string path)
+    {
+        var aside = FreeCorruptName(path);
+        File.Move(path, aside, overwrite: true);
+        _log.Warning($"Storage: kept the damaged '{path}' as '{aside}'");
+    }
+
+    private bool IsGoodDocument(string path) =>
+        TryReadLimited(path, out var bytes, out _) == true
+        && StoreDocument.TryParse(bytes!, out _, out _, _strictValues) == ParseOutcome.Ok;
+
+    /// <summary>Deletes the file with its backup and any leftover temp file; the backup first, so a stop half-way
+    /// never leaves a backup that would bring the file back.</summary>
     public bool Delete(string path)
     {
         try
         {
-            File.Delete(path);
             File.Delete(path + BackupSuffix);
             File.Delete(path + TempSuffix);
+            File.Delete(path);
             return true;
         }
         catch (Exception e) when (IsIoFailure(e))
         {
+            LastError = e.Message;
             _log.Error($"Storage: could not delete '{path}': {e.Message}");
             return false;
         }
@@ -150,22 +244,16 @@ internal sealed class SafeFile
         return name;
     }
 
-    private static byte[]? ReadQuietly(string path)
+    private void ReportOnce(string path, LogLevel level, string message)
     {
+        long length;
+        DateTime written;
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            var info = new FileInfo(path);
+            (length, written) = (info.Exists ? info.Length : -1, info.LastWriteTimeUtc);
         }
-        catch (Exception e) when (IsIoFailure(e))
-        {
-            return null;
-        }
-    }
-
-    private void ReportOnce(string path, long length, LogLevel level, string message)
-    {
-        DateTime written;
-        try { written = File.GetLastWriteTimeUtc(path); } catch (Exception) { written = default; }
+        catch (Exception) { (length, written) = (-1, default); }
         if (_reported.Add((path, length, written))) _log.Write(level, message);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -6,13 +7,24 @@ namespace Quorin.Engine.Storage;
 /// <summary>One stored value: its type tag and its JSON value.</summary>
 internal readonly record struct StoredValue(string Type, JsonElement Value);
 
+internal enum ParseOutcome
+{
+    Ok,
+    /// <summary>Not a whole, well-formed document: damage.</summary>
+    Damaged,
+    /// <summary>A document of a format newer than this build knows: not ours to read or replace.</summary>
+    Newer,
+}
+
 /// <summary>
 /// The on-disk shape shared by the save files and the preferences file:
-/// <c>{ "format": 1, "entries": { key: { "type": tag, "value": … } } }</c>, UTF-8, key order kept.
+/// <c>{ "format": 2, "revision": n, "entries": { key: { "type": tag, "value": … } } }</c>, UTF-8, key order kept.
+/// The revision counts the writes of the file, so a replayed write can tell whether it already landed.
+/// Format 1 had no revision; it reads as revision 0.
 /// </summary>
 internal sealed class StoreDocument
 {
-    public const int Format = 1;
+    public const int Format = 2;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -24,6 +36,7 @@ internal sealed class StoreDocument
     private readonly OrderedDictionary<string, StoredValue> _entries = new(StringComparer.Ordinal);
 
     public int Count => _entries.Count;
+    public long Revision { get; set; }
     public IEnumerable<KeyValuePair<string, StoredValue>> Entries => _entries;
 
     public bool TryGet(string key, out StoredValue value) => _entries.TryGetValue(key, out value);
@@ -31,8 +44,19 @@ internal sealed class StoreDocument
     public void Set(string key, StoredValue value) => _entries[key] = value;
     public bool Remove(string key) => _entries.Remove(key);
 
-    /// <summary>Parses a whole file. Anything but a well-formed document of our format counts as damage.</summary>
-    public static bool TryParse(byte[] bytes, out StoreDocument document, out string problem)
+    public StoreDocument Copy()
+    {
+        var copy = new StoreDocument { Revision = Revision };
+        foreach (var (key, value) in _entries) copy._entries[key] = value;
+        return copy;
+    }
+
+    /// <summary>
+    /// Parses a whole file. Anything but a well-formed document of a known format is damage, except a newer format,
+    /// which is reported as such. With <paramref name="strictValues"/>, a plain value that does not fit its own tag
+    /// (an "int" of "abc", 1.5 or 1e30) is damage too.
+    /// </summary>
+    public static ParseOutcome TryParse(byte[] bytes, out StoreDocument document, out string problem, bool strictValues = true)
     {
         document = new StoreDocument();
         JsonElement root;
@@ -46,22 +70,26 @@ internal sealed class StoreDocument
         catch (JsonException e)
         {
             problem = bytes.Length == 0 ? "the file is empty" : $"not valid JSON ({e.Message})";
-            return false;
+            return ParseOutcome.Damaged;
         }
 
-        if (root.ValueKind != JsonValueKind.Object) { problem = "the top level is not an object"; return false; }
+        if (root.ValueKind != JsonValueKind.Object) return Damage("the top level is not an object", out problem);
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-            || !format.TryGetInt32(out var version))
+            || !format.TryGetInt32(out var version) || version < 1)
+            return Damage("no format number", out problem);
+        if (version > Format)
         {
-            problem = "no format number";
-            return false;
+            problem = $"it was written in format {version} by a newer version of the game (this one reads up to {Format})";
+            return ParseOutcome.Newer;
         }
-        if (version != Format) { problem = $"unknown format {version}"; return false; }
+        if (root.TryGetProperty("revision", out var revision))
+        {
+            if (revision.ValueKind != JsonValueKind.Number || !revision.TryGetInt64(out var number) || number < 0)
+                return Damage("the revision is not a count", out problem);
+            document.Revision = number;
+        }
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
-        {
-            problem = "no entries object";
-            return false;
-        }
+            return Damage("no entries object", out problem);
 
         foreach (var entry in entries.EnumerateObject())
         {
@@ -69,18 +97,41 @@ internal sealed class StoreDocument
             if (e.ValueKind != JsonValueKind.Object
                 || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
                 || !e.TryGetProperty("value", out var value))
-            {
-                problem = $"entry '{entry.Name}' is malformed";
-                return false;
-            }
-            document._entries[entry.Name] = new StoredValue(type.GetString()!, value);
+                return Damage($"entry '{entry.Name}' is malformed", out problem);
+            var tag = type.GetString()!;
+            if (strictValues && !FitsTag(tag, value))
+                return Damage($"entry '{entry.Name}' does not hold a readable {tag} value", out problem);
+            document._entries[entry.Name] = new StoredValue(tag, value);
         }
 
         problem = "";
-        return true;
+        return ParseOutcome.Ok;
     }
 
-    public static bool IsValid(byte[] bytes) => TryParse(bytes, out _, out _);
+    private static ParseOutcome Damage(string what, out string problem)
+    {
+        problem = what;
+        return ParseOutcome.Damaged;
+    }
+
+    /// <summary>Whether a value can be what its plain tag says; values of other tags are left to their reader.</summary>
+    private static bool FitsTag(string tag, JsonElement value)
+    {
+        // Null is what a nullable of any plain type stores.
+        if (value.ValueKind == JsonValueKind.Null) return true;
+        return tag switch
+        {
+            ValueCodec.Int => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
+            ValueCodec.Long => value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out _),
+            ValueCodec.Bool => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+            ValueCodec.Float or ValueCodec.Double => value.ValueKind == JsonValueKind.Number
+                || (value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity"),
+            ValueCodec.String => value.ValueKind == JsonValueKind.String,
+            ValueCodec.Date => value.ValueKind == JsonValueKind.String && DateTime.TryParseExact(value.GetString(), "o",
+                CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _),
+            _ => true,
+        };
+    }
 
     public byte[] ToBytes()
     {
@@ -89,6 +140,7 @@ internal sealed class StoreDocument
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
+            w.WriteNumber("revision", Revision);
             w.WriteStartObject("entries");
             foreach (var (key, value) in _entries)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -58,6 +59,17 @@ internal static class ValueCodec
     public static bool TryDecode<T>(StoredValue stored, out T value)
     {
         value = default!;
+        // The plain types the ledger reads per cell are read straight from the element, allocating nothing.
+        if (typeof(T) == typeof(int))
+            return stored.Type == Int && stored.Value.ValueKind == JsonValueKind.Number && stored.Value.TryGetInt32(out Unsafe.As<T, int>(ref value));
+        if (typeof(T) == typeof(long))
+            return stored.Type == Long && stored.Value.ValueKind == JsonValueKind.Number && stored.Value.TryGetInt64(out Unsafe.As<T, long>(ref value));
+        if (typeof(T) == typeof(bool))
+        {
+            if (stored.Type != Bool || stored.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            Unsafe.As<T, bool>(ref value) = stored.Value.GetBoolean();
+            return true;
+        }
         if (stored.Type != TagOf(typeof(T))) return false;
 
         if (stored.Value.ValueKind == JsonValueKind.Null)

@@ -134,12 +134,62 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     private static OptionSetting Options => Core.System.OptionSetting;
     private static OpitonSettingWithPlaying PlayFacts => Core.System.OpitonSettingWithPlaying;
 
-    internal static string Key(string format, int index) => string.Format(CultureInfo.InvariantCulture, format, index);
+    // Ledger reads happen per cell and per frame: each key is formatted once.
+    private static readonly Dictionary<string, string[]> KeyNames = new(StringComparer.Ordinal);
+    private const int KeptKeyIndices = 1024;
+
+    internal static string Key(string format, int index)
+    {
+        if ((uint)index >= KeptKeyIndices) return string.Format(CultureInfo.InvariantCulture, format, index);
+        if (!KeyNames.TryGetValue(format, out var names)) KeyNames[format] = names = new string[KeptKeyIndices];
+        return names[index] ??= string.Format(CultureInfo.InvariantCulture, format, index);
+    }
 
     private static string SlotKey(string prefix, int slot) => prefix + slot.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Keeps the save store the run uses; its settings are the store's own and never changed.</summary>
-    public void InitDefaultSaveSetting() => _files = Runtime.Files;
+    private SaveFailureNotice? _saveFailureNotice;
+
+    /// <summary>
+    /// Keeps the save store the run uses (its settings are the store's own and never changed) and starts telling
+    /// save failures. The saved place is read first of all: a damaged one is then recovered from its backup before
+    /// any other write to its file could make the damaged copy the backup.
+    /// </summary>
+    public void InitDefaultSaveSetting()
+    {
+        _files = Runtime.Files;
+        if (_saveFailureNotice == null)
+        {
+            _saveFailureNotice = new SaveFailureNotice(Runtime);
+            _files.FileSaved += ReportSavedPosition;
+        }
+        _ = _files.Load(ChatIDKey, Define.DefaultChatDataID, AutoSavedGameDataFile);
+    }
+
+    private int _reportedPosition;
+
+    /// <summary>Logs each new story position once it is on disk, so a run can be checked from outside (the kill loop).</summary>
+    private void ReportSavedPosition(string file)
+    {
+        if (file != AutoSavedGameDataFile) return;
+        var position = Files.Load(ChatIDKey, 0, AutoSavedGameDataFile);
+        if (position == _reportedPosition) return;
+        _reportedPosition = position;
+        Runtime.Log.Info($"Saved position {position}");
+    }
+
+    /// <summary>The save failure told this run, or null while every save has landed.</summary>
+    public StorageFailure? SaveFailure => _saveFailureNotice?.Failure;
+
+    /// <summary>Writes made inside the returned scope land together: after a stop, all of them or none.</summary>
+    public IDisposable WriteTogether() => Files.Transaction();
+
+    protected override void OnFrame() => _saveFailureNotice?.ShowIfDue();
+
+    protected override void OnDestroyed()
+    {
+        _saveFailureNotice?.Detach();
+        if (_files != null) _files.FileSaved -= ReportSavedPosition;
+    }
 
     // =====================================================================================================
     // Identity and chapter
@@ -190,6 +240,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
         const string file = AutoSavedGameDataFile;
         var chatId = f.Load(ChatIDKey, Define.DefaultChatDataID, file);
         if (chatId == 0) chatId = Define.DefaultChatDataID;
+        Runtime.Log.Info($"Loaded position {chatId}");
         userData.id = chatId;
         Id = chatId;
         userData.tutorialId = f.Load(TutorialIDKey, 0, file);
@@ -225,6 +276,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     /// <summary>The progress save: the currency amounts again, the row id, the times and the background.</summary>
     public void SaveGameDataToAutoSavedGameData()
     {
+        using var together = WriteTogether();
         using (Files.BatchWrites(CollectableItemDataFile))
         {
             try
@@ -257,6 +309,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     /// <summary>The progress save, then (in the main story) the chat screen's history when there is one.</summary>
     public void TryToSaveUserGameData()
     {
+        using var together = WriteTogether();
         SaveGameDataToAutoSavedGameData();
         if (isSideStory) return;
         if (ChatScreenMainHistory() is { } history) SaveChatData(history);
@@ -648,8 +701,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
         myMailID = 0;
 
         var f = Files;
-        using (f.BatchWrites(CollectableItemDataFile))
-        using (f.BatchWrites(AutoSavedGameDataFile))
+        using (WriteTogether())
         {
             AdjustTicketAmount(Core.System.Setting.ToInt(CoreSystem.Setting.USER_TICKET_DEFAULT_AMOUNT));
             AdjustGemAmount(Core.System.Setting.ToInt(CoreSystem.Setting.USER_COIN_DEFAULT_AMOUNT));

@@ -72,6 +72,31 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_logged_and_every_save_is_reported_as_failed()
+    {
+        var file = Path.GetTempFileName();
+        var content = Directory.CreateTempSubdirectory("quorin-content-").FullName;
+        try
+        {
+            var failures = new List<Quorin.Engine.Storage.StorageFailure>();
+            using var host = new HeadlessHost(options: new HeadlessHostOptions { DataFolder = file, ContentFolder = content });
+            host.Runtime.Files.WriteFailed += failures.Add;
+            host.Runtime.Prefs.WriteFailed += failures.Add;
+            Assert.Contains(host.Runtime.Log.Entries, e => e.Level == Quorin.Engine.Diagnostics.LogLevel.Error && e.Message.Contains(file));
+
+            Assert.False(host.Runtime.Files.Save("k", 1, "AutoSavedGameData"));
+            host.Runtime.Prefs.SetInt("k", 1);
+            Assert.False(host.Runtime.Prefs.Save());
+            Assert.Equal(2, failures.Count);
+        }
+        finally
+        {
+            File.Delete(file);
+            Directory.Delete(content, true);
+        }
+    }
+
+    [Fact]
     public void Tapping_a_node_hits_its_canvas_centre_and_a_missing_or_hidden_node_fails_clearly()
     {
         var log = new PointerLog();

@@ -116,7 +116,7 @@ public sealed class KeyedFileStoreTests : IDisposable
 
         var text = System.IO.File.ReadAllText(_dir.PathOf(File1), Encoding.UTF8);
         using var json = System.Text.Json.JsonDocument.Parse(text);
-        Assert.Equal(1, json.RootElement.GetProperty("format").GetInt32());
+        Assert.Equal(StoreDocument.Format, json.RootElement.GetProperty("format").GetInt32());
         var entry = json.RootElement.GetProperty("entries").GetProperty("ChatID");
         Assert.Equal("int", entry.GetProperty("type").GetString());
         Assert.Equal(100011, entry.GetProperty("value").GetInt32());
@@ -179,9 +179,8 @@ public sealed class KeyedFileStoreTests : IDisposable
         _store.WriteBytes(File1, snapshot);
         Assert.Equal(1, _store.Load("count", 0, File1));
 
-        // Another writer of the same folder is seen too: nothing is cached.
-        new KeyedFileStore(_dir.Saves, new Log()).Save("count", 3, File1);
-        Assert.Equal(3, _store.Load("count", 0, File1));
+        // The raw write reached the disk: a new store over the folder reads it.
+        Assert.Equal(1, new KeyedFileStore(_dir.Saves, new Log()).Load("count", 0, File1));
     }
 
     [Fact]
@@ -276,12 +275,21 @@ public sealed class KeyedFileStoreTests : IDisposable
         Assert.Empty(_dir.Log.Entries);
     }
 
+    /// <summary>A new store over the folder, as the next start of the game makes.</summary>
+    private KeyedFileStore Reopen() => new(_dir.Saves, _dir.Log);
+
+    private static byte[] IntValue(string json) =>
+        Encoding.UTF8.GetBytes($"{{\"format\":2,\"entries\":{{\"k\":{{\"type\":\"int\",\"value\":{json}}}}}}}");
+
     private static byte[] Damage(string kind, byte[] good) => kind switch
     {
         "truncated" => good[..(good.Length / 2)],
         "empty" => [],
         "not json" => Encoding.UTF8.GetBytes("\0\0garbage"),
-        "newer format" => Encoding.UTF8.GetBytes("{\"format\":2,\"entries\":{}}"),
+        "format zero" => Encoding.UTF8.GetBytes("{\"format\":0,\"entries\":{}}"),
+        "int of text" => IntValue("\"abc\""),
+        "int of a fraction" => IntValue("1.5"),
+        "int out of range" => IntValue("1e30"),
         "wrong shape" => Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{\"k\":3}}"),
         _ => throw new ArgumentException(kind),
     };
@@ -290,7 +298,10 @@ public sealed class KeyedFileStoreTests : IDisposable
     [InlineData("truncated")]
     [InlineData("empty")]
     [InlineData("not json")]
-    [InlineData("newer format")]
+    [InlineData("format zero")]
+    [InlineData("int of text")]
+    [InlineData("int of a fraction")]
+    [InlineData("int out of range")]
     [InlineData("wrong shape")]
     public void A_damaged_file_is_logged_read_from_its_backup_and_kept_aside(string kind)
     {
@@ -301,15 +312,17 @@ public sealed class KeyedFileStoreTests : IDisposable
         var damaged = Damage(kind, System.IO.File.ReadAllBytes(path));
         System.IO.File.WriteAllBytes(path, damaged);
 
-        for (var i = 0; i < 3; i++) Assert.Equal(1, _store.Load("k", 0, File1));
+        // Damage is found when the file is first read, as at the next start.
+        var store = Reopen();
+        for (var i = 0; i < 3; i++) Assert.Equal(1, store.Load("k", 0, File1));
         var report = Assert.Single(_dir.At(LogLevel.Warning)); // once, not on every read
         Assert.Contains(File1, report.Message);
-        Assert.True(_store.HasKey("other", File1));
+        Assert.True(store.HasKey("other", File1));
 
         // The next write starts from the backup, and the damaged bytes are kept, not overwritten away.
-        Assert.True(_store.Save("k", 3, File1));
-        Assert.Equal(3, _store.Load("k", 0, File1));
-        Assert.Equal("x", _store.Load("other", "", File1));
+        Assert.True(store.Save("k", 3, File1));
+        Assert.Equal(3, store.Load("k", 0, File1));
+        Assert.Equal("x", store.Load("other", "", File1));
         Assert.Equal(damaged, System.IO.File.ReadAllBytes(path + ".corrupt"));
     }
 
@@ -321,12 +334,13 @@ public sealed class KeyedFileStoreTests : IDisposable
         System.IO.File.WriteAllText(_dir.PathOf(File1), "{\"format\":1,");
         System.IO.File.WriteAllText(_dir.PathOf(File1 + ".bak"), "");
 
-        Assert.Equal(-1, _store.Load("k", -1, File1));
+        var store = Reopen();
+        Assert.Equal(-1, store.Load("k", -1, File1));
         Assert.Contains(_dir.At(LogLevel.Error), e => e.Message.Contains(File1));
 
-        Assert.True(_store.Save("fresh", 1, File1));
-        Assert.Equal(1, _store.Load("fresh", 0, File1));
-        Assert.Equal(-1, _store.Load("k", -1, File1));
+        Assert.True(store.Save("fresh", 1, File1));
+        Assert.Equal(1, store.Load("fresh", 0, File1));
+        Assert.Equal(-1, store.Load("k", -1, File1));
         Assert.Equal("{\"format\":1,", System.IO.File.ReadAllText(_dir.PathOf(File1 + ".corrupt")));
     }
 

@@ -88,6 +88,10 @@ public static class Define
         "Your saved place is in chapter {0}, which this version of the game does not have. Your progress is kept.";
     public const string ChapterDamagedText =
         "Chapter {0} could not be loaded: the game's files are damaged. Please reinstall it. Your progress is kept.\n{1}";
+    // A save that did not reach the disk, told once per run.
+    public const int SAVE_FAILED = 2954;
+    public const string SaveFailedText =
+        "Your progress could not be saved ({0} in {1}: {2}). Progress made since then is not kept; the game tries again at every save.";
     public const int ACHIEVEMENT = 2;
     public const int ALBUM = 3;
     public const int CHARACTER = 4;

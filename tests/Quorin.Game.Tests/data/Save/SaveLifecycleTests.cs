@@ -208,13 +208,15 @@ public class SaveLifecycleTests
         game.Data.AdjustGemAmount(40);
         game.Data.AdjustGemAmount(50);             // the previous content (40) is kept as the copy
         var path = Path.Combine(game.Runtime.Files.Folder, DataManager.CollectableItemDataFile);
-        File.WriteAllBytes(path, File.ReadAllBytes(path)[..10]);   // torn by something outside the store
+        // Torn by something outside the game while it was stopped; the next start finds it.
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..10]);
+        using var next = TestGame.WithSave(game.Folder).LaunchData();
 
-        Assert.Equal(40, game.Data.GetGemAmount());
-        Assert.Contains(game.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning
+        Assert.Equal(40, next.Data.GetGemAmount());
+        Assert.Contains(next.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning
             && e.Message.Contains(DataManager.CollectableItemDataFile) && e.Message.Contains("damaged"));
-        game.Data.SetGemAmount(5);                 // writing goes on from the good copy
-        Assert.Equal(45, game.Restart().LaunchData().Data.GetGemAmount());
+        next.Data.SetGemAmount(5);                 // writing goes on from the good copy
+        Assert.Equal(45, next.Restart().LaunchData().Data.GetGemAmount());
     }
 
     [Fact]

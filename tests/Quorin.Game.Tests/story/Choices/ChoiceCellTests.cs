@@ -122,6 +122,31 @@ public class ChoiceCellTests
     }
 
     [Fact]
+    public void A_paid_choice_lands_its_price_its_step_and_its_paid_mark_as_one_unit()
+    {
+        using var g = TestGame.InChat();
+        g.Data.AdjustTicketAmount(5);
+        Show(g, Parameter.Item, Command.Sub, "1,2");
+        var disk = () => new Quorin.Engine.Storage.KeyedFileStore(g.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log());
+        int? ticketsOnDiskMidway = null;
+        var flow = new ChoiceFlow(i =>
+        {
+            ticketsOnDiskMidway = disk().Load(DataManager.TicketKey, -1, DataManager.CollectableItemDataFile);
+            g.Data.Id = Priced;
+        });
+
+        var price = new ChoiceRequirement((int)Command.Sub, ChoiceRules.Tickets, 0, 2);
+        Assert.True(ChoiceRules.Choose(g.Chat, Choice, Table.ChatData[Choice], 1, price, flow, _ => { }));
+
+        // Nothing of the unit was on disk while it was under way; all of it is once it is done.
+        Assert.Equal(5, ticketsOnDiskMidway);
+        var after = disk();
+        Assert.Equal(3, after.Load(DataManager.TicketKey, -1, DataManager.CollectableItemDataFile));
+        Assert.Equal(Priced, after.Load(DataManager.ChatIDKey, -1, DataManager.AutoSavedGameDataFile));
+        Assert.True(after.Load($"{Choice}_1", false, DataManager.IsUseItemDataFile));
+    }
+
+    [Fact]
     public void A_cell_of_a_row_that_is_no_longer_current_takes_no_click()
     {
         using var g = TestGame.InChat();

@@ -194,6 +194,9 @@ public static class ChoiceRules
         }
 
         var price = Math.Max(requirement.Cost, 0);
+        // The price, the step on, the items taken and the paid mark land together: a stop never charges
+        // without marking the option paid.
+        using var together = data.WriteTogether();
         if (requirement.BtnType is Items or Gems) chat.m_isRunningOn = true;
         flow.BeforePaying?.Invoke();
         if (requirement.BtnType == Tickets)
