@@ -141,7 +141,8 @@ public sealed class SettingUIComponent : TabUIComponent
 
     public void Show()
     {
-        if (GameUIComponent.Ins is { interactable: false }) return;
+        // The shell's gate holds over the story only: in the lobby the title bar's screens always open.
+        if (GameUIComponent.Ins is { interactable: false, LiveChat: not null }) return;
         OnChangeTabBtnClick(0);
         RefreshTexts();
         if (graphicRaycaster != null) graphicRaycaster.Interactable = true;   // Close leaves it off
