@@ -595,11 +595,23 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
         set => Options.LanguageSetting = value;
     }
 
+    /// <summary>True from a launch that found no stored language until the player confirms one on the title.</summary>
+    public bool languageFromDevice;
+
     /// <summary>Carries the stored language over, and takes the device's language when none is stored.</summary>
     public void InitLanguageSetting()
     {
         Options.InitLanguage();
-        if (LanguageSetting == Languages.NONE) GetSystemLanguageSetting();
+        if (LanguageSetting != Languages.NONE) return;
+        languageFromDevice = true;
+        GetSystemLanguageSetting();
+    }
+
+    /// <summary>The terms are accepted: remembered in the progress file at once, so they are asked only once.</summary>
+    public void AgreeToTerms()
+    {
+        userData.agreeToTerms = true;
+        Files.Save(AgreeToTermsKey, true, AutoSavedGameDataFile);
     }
 
     /// <summary>The device language as a selectable language (English for any other), stored as the setting.</summary>

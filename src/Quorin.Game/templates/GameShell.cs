@@ -36,6 +36,8 @@ public static class GameShell
         shell.panelParent3 = Stretched(scene, safe, "PanelParent3").Rect;
 
         shell.titleBarUI = GameShellTitleBar.Build(scene, safe, TitleBarHeight);
+        // After the title bar, whose strip the dim covers too; the panel starts below it.
+        SettingsScreen.Build(scene, safe, shell);
         shell.imagePopoverUIComponent = ChatOverlays.Picture(scene, safe);
         // After the title bar, so the ending cards cover it too.
         EndingCards.Build(scene, safe, shell);

@@ -66,6 +66,7 @@ public static class TitleScreen
 
         var popups = Stretched(scene, root, "PopupParent");
         ui.popupParent = popups;
+        FirstRunPopups.Build(scene, root, ui);
 
         var player = root.AddComponent<ClipPlayer>();
         player.Graph = StartGraph();

@@ -16,6 +16,8 @@ public sealed partial class TestGame
 {
     public const int WarnBelowTickets = 3, AdReward = 2, LobbyCoolDown = 300;
     public const float DefaultSpeed = 1.5f;
+    /// <summary>The settings table's top text speed: above the slider's 5, as a shipped table may set it.</summary>
+    public const int MaxSpeed = 8;
     public const string SupportAddress = "help@quorin.invalid";
     public const string BundleQuestionText = "Download {0}?";
 
@@ -34,6 +36,8 @@ public sealed partial class TestGame
         TestRows.Setting(2, CoreSystem.Setting.NOTI_NEED_TICKET_AMOUNT, WarnBelowTickets);
         TestRows.Setting(3, CoreSystem.Setting.REWARDED_AD_REWARD_TICKET_AMOUNT, AdReward);
         if (supportAddress != null) TestRows.Setting(4, CoreSystem.Setting.CM_ADRESS, 0, supportAddress);
+        TestRows.Setting(5, CoreSystem.Setting.DEFAULT_GAME_SPEED, 0, floatValue: DefaultSpeed);
+        TestRows.Setting(6, CoreSystem.Setting.MAX_GAME_SPEED, MaxSpeed);
         foreach (var id in new[] { 22, 23, 59, 60, 61, 62, 74, 88, 89, 90 }) TestRows.Text(id, "L" + id);
         foreach (var id in new[] { 24, 25, 67 }) TestRows.BaseText(id, "B" + id);
 

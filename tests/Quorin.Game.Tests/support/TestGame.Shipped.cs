@@ -56,12 +56,26 @@ public sealed partial class TestGame
 
     public bool StepUntilTappable(int frames = 900) => StepUntil(() => Title.interactable, frames);
 
-    /// <summary>Taps the title and steps until the shell is uncovered.</summary>
+    /// <summary>Passes the first launch's language and terms popups (as shown) and taps the title; steps until the shell is uncovered.</summary>
     public void EnterGame()
     {
         Assert.True(StepUntilTappable(), $"the title never offered the tap (state {Title.LoadingState}, message {Title.StartUpMessage})");
+        PassFirstRunPopups();
         Tap(new System.Numerics.Vector2(540, 700));
         Assert.True(StepUntil(() => Shell.Node.ActiveInHierarchy && !Transition.IsFadeAlive, 900), "the game was never uncovered");
+    }
+
+    /// <summary>Confirms the language popup and agrees to the terms when the title shows them.</summary>
+    public void PassFirstRunPopups()
+    {
+        if (Title.IsLanguagePopupShown)
+        {
+            Tap(Title.selectLanguagePopup!.GetAllBelow<PointerTest>(includeInactive: false).Single(), thenFrames: 2);
+        }
+        if (Title.agreeToTermsPopup is { IsAlive: true, ActiveSelf: true } terms)
+        {
+            Tap(terms.Get<AgreeToTermsPopup>()!.agreeBtn!, thenFrames: 2);
+        }
     }
 
     /// <summary>Keeps the data folder past this game, for a later launch on it; returns its path.</summary>

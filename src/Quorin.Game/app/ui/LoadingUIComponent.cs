@@ -64,6 +64,12 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
 
     public void Init() => _interactable = false;
 
+    /// <summary>The first launch's language popup is up.</summary>
+    public bool IsLanguagePopupShown => selectLanguagePopup is { IsAlive: true, ActiveSelf: true };
+
+    /// <summary>A first-launch popup (language or terms) is up; the title's tap waits for it.</summary>
+    public bool IsFirstRunPopupShown => IsLanguagePopupShown || agreeToTermsPopup is { IsAlive: true, ActiveSelf: true };
+
     public void SetLoadingState(string stateString)
     {
         LoadingState = stateString;
@@ -227,6 +233,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
         DoSetEnableMessageBox(true);
         loadingIcon?.End();
         _interactable = true;
+        ShowFirstRunPopups();
         if (isLogin) SetLoadingState(LoginTrue);
         else
         {
@@ -247,6 +254,7 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
     {
         if (!_interactable || AppMain.Ins is not { isDBLoaded: true } app || !app.SpriteAtlas.isLoaded) return;
         if (DataManager.Ins is not { SignInType: >= 0 }) return;
+        if (IsFirstRunPopupShown) return;
         // A tap while the return to the title is still uncovering would start a fade-out over that fade-in.
         if (TransitionComponent.Ins is { IsFadeAlive: true }) return;
         _interactable = false;
@@ -263,11 +271,36 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
         Node.SetActive(true);
     }
 
+    /// <summary>
+    /// A launch with no language chosen yet asks for it (then for the terms); one whose terms were never
+    /// accepted (a first launch, or after a data reset) asks for the terms.
+    /// </summary>
+    private void ShowFirstRunPopups()
+    {
+        if (DataManager.Ins is not { } data || IsFirstRunPopupShown) return;
+        if (data.languageFromDevice && selectLanguagePopup?.Get<SelectLanguagePopup>() is { } language)
+        {
+            selectLanguagePopup.SetActive(true);
+            language.Init();
+        }
+        else if (!data.userData.agreeToTerms) CreateAgreeToTermsPopup();
+    }
+
     public void CreateAgreeToTermsPopup()
     {
         if (agreeToTermsPopupPrefab == null || popupParent == null) return;
+        if (agreeToTermsPopup is { IsAlive: true }) return;
         agreeToTermsPopup = Scene.Instantiate(agreeToTermsPopupPrefab, popupParent);
         agreeToTermsPopup.Rect.LocalScale = System.Numerics.Vector3.One;
+        agreeToTermsPopup.SetActive(true);
+    }
+
+    /// <summary>Before a return to the title: no tap, the loading line shown, the prompt hidden.</summary>
+    public void DoSetLoadingDescription()
+    {
+        _interactable = false;
+        DoSetLoadingText(true);
+        DoSetEnableMessageBox(false);
     }
 
     public BundleDownloadPanel? GetDownloadBundlePanel()

@@ -104,6 +104,7 @@ public class ShellBackKeyTests
         g.Host.StepSeconds(0.3);
         Assert.Equal((false, true), (older.ActiveSelf, settings.ActiveSelf));
         g.Shell.OnEscClick();
+        g.Host.StepSeconds(0.3);      // the settings screen's close animation
         Assert.False(settings.ActiveSelf);
     }
 

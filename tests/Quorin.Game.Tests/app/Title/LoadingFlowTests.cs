@@ -43,8 +43,10 @@ public class LoadingFlowTests
         Assert.False(g.Runtime.Fader.Coverage > 0);
 
         Assert.True(g.StepUntilTappable());
+        g.PassFirstRunPopups();
+        var clicks = g.Audio.Of(Define.INTRO_CLICK_EFM).Count();   // the popups' buttons click too
         g.Host.Tap(new System.Numerics.Vector2(540, 700));
-        Assert.Single(g.Audio.Of(Define.INTRO_CLICK_EFM));
+        Assert.Equal(clicks + 1, g.Audio.Of(Define.INTRO_CLICK_EFM).Count());
         Assert.False(g.Title.interactable);
         Assert.True(g.Transition.IsFadeAlive);
 
