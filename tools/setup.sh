@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Installs what Quorin needs on Debian/Ubuntu when it is missing: the window's OpenGL and sound
 # libraries, the fonts the game draws with, the Ogg Vorbis encoder the build makes the music with
-# (vorbis-tools; without it the music is written as WAV), and (for tests) a virtual display and strace (the
-# save tests kill a process at each of its save system calls).
+# (vorbis-tools; without it the music is written as WAV), and (for tests) a virtual display, strace (the save
+# tests kill a process at each of its save system calls) and Apache (its WebDAV module serves the cloud-save tests).
 # Usage: tools/setup.sh [run|test]
 set -euo pipefail
 want="${1:-run}"
@@ -13,7 +13,8 @@ for p in libgl1 libgl1-mesa-dri fonts-nanum fonts-droid-fallback fonts-noto-core
   have_pkg "$p" || need+=("$p")
 done
 if [ "$want" = test ]; then
-  for p in xvfb xauth strace; do have_pkg "$p" || need+=("$p"); done
+  # apache2: the WebDAV server the cloud-save tests start on 127.0.0.1.
+  for p in xvfb xauth strace apache2; do have_pkg "$p" || need+=("$p"); done
 fi
 
 if ! command -v dotnet >/dev/null 2>&1; then

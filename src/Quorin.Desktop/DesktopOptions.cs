@@ -8,6 +8,8 @@ public sealed record DesktopOptions
     public string? Script { get; init; }
     public string ScreenshotDir { get; init; } = "screenshots";
     public bool FullScreen { get; init; }
+    /// <summary>The cloud save's folder or WebDAV address; null: the settings file's, if any.</summary>
+    public string? Cloud { get; init; }
     /// <summary>Only the usage was asked for: print it and exit successfully.</summary>
     public bool Help { get; init; }
 
@@ -18,6 +20,8 @@ public sealed record DesktopOptions
           --script FILE         drive the game from a play script and exit with its result
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --fullscreen          start full screen
+          --cloud DIR|URL       cloud save to a folder or a WebDAV address (user and password: cloud.json or
+                                QUORIN_CLOUD_USER / QUORIN_CLOUD_PASSWORD)
           --help, -h            print this and exit
         """;
 
@@ -41,6 +45,7 @@ public sealed record DesktopOptions
                 case "--script": o = o with { Script = Value() ?? "" }; break;
                 case "--screenshot-dir": o = o with { ScreenshotDir = Value() ?? "" }; break;
                 case "--fullscreen": o = o with { FullScreen = true }; break;
+                case "--cloud": o = o with { Cloud = Value() ?? "" }; break;
                 case "--help" or "-h":
                     return new DesktopOptions { Help = true };
                 default:
@@ -49,7 +54,7 @@ public sealed record DesktopOptions
                     return null;
             }
         }
-        if (o.DataDir == "" || o.Script == "" || o.ScreenshotDir == "")
+        if (o.DataDir == "" || o.Script == "" || o.ScreenshotDir == "" || o.Cloud == "")
         {
             errors.WriteLine(Usage);
             return null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorin.Engine;
+using Quorin.Engine.Cloud;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Headless;
 using Quorin.Engine.MonoGame;
@@ -41,7 +42,7 @@ public static class GameLauncher
     {
         var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
         var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = WriteLog,
-            AudioBackend = AudioDeviceBackend.Create });
+            AudioBackend = AudioDeviceBackend.Create, CloudSave = rt => CloudProvider(rt, options, data) });
         runtime.MakeCurrent();
         services.Log = runtime.Log;
         services.QuitAction = () => runtime.App.RequestQuit();
@@ -60,7 +61,10 @@ public static class GameLauncher
 
     private static int RunHeadless(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
     {
-        using var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { DataFolder = data, ContentFolder = content, LogSink = WriteLog });
+        using var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions
+        {
+            DataFolder = data, ContentFolder = content, LogSink = WriteLog, CloudSave = rt => CloudProvider(rt, options, data),
+        });
         host.Platform.DeviceCulture = culture;
         if (script != null)
         {
@@ -76,6 +80,11 @@ public static class GameLauncher
         while (!host.HasQuit) host.Step();
         return 0;
     }
+
+    /// <summary>The configured cloud, or the provider that says none is.</summary>
+    private static ICloudSaveProvider CloudProvider(Runtime runtime, DesktopOptions options, string data) =>
+        CloudSettings.Read(data, options.Cloud, Environment.GetEnvironmentVariable, runtime.Log).CreateProvider(runtime)
+        ?? new UnsupportedCloudSaveProvider();
 
     private static void ReportScript(string? failure)
     {

@@ -1,5 +1,6 @@
 using Quorin.Engine.Animation;
 using Quorin.Engine.Audio;
+using Quorin.Engine.Cloud;
 using Quorin.Engine.Content;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Effects;
@@ -27,6 +28,8 @@ public sealed class RuntimeOptions
     public Action<LogEntry>? LogSink { get; init; }
     /// <summary>Makes the sound backend once the clock and log exist; null: the headless recorder.</summary>
     public Func<Runtime, IAudioBackend>? AudioBackend { get; init; }
+    /// <summary>Makes the cloud-save provider on first use; null: none is configured.</summary>
+    public Func<Runtime, ICloudSaveProvider>? CloudSave { get; init; }
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public sealed class Runtime
         Pool = new NodePool(Scene, Log);
         Platform = options.Platform ?? new NullAppServices(options);
         Frames = new FrameLoop(this);
+        Inbox = new MainThreadInbox(Log);
         Audio = new AudioMixer(this, AudioMixer.CreateBackend(this, options.AudioBackend));
         Ui = new UiSystem(this);
         Fader = new ScreenFader(Clock, Log);
@@ -82,6 +86,8 @@ public sealed class Runtime
     public NodePool Pool { get; }
     public IAppServices Platform { get; }
     public FrameLoop Frames { get; }
+    /// <summary>Answers from other threads, run on the main thread in the Loads phase.</summary>
+    public MainThreadInbox Inbox { get; }
     /// <summary>Sound: the catalogue's items and categories, music, fades and plain sound sources.</summary>
     public AudioMixer Audio { get; }
     /// <summary>The UI toolkit: pointer routing, layout and drawing.</summary>
@@ -104,6 +110,15 @@ public sealed class Runtime
     /// <summary>Downloadable content: the bundle catalogue, its cache and the sprites it holds.</summary>
     public BundleLoader Bundles => _bundles.Value;
 
+    /// <summary>The cloud saved game's provider, made on first use from <see cref="RuntimeOptions.CloudSave"/>;
+    /// tests may replace it.</summary>
+    public ICloudSaveProvider CloudSave
+    {
+        get => _cloudSave ??= Options.CloudSave?.Invoke(this) ?? new UnsupportedCloudSaveProvider();
+        set => _cloudSave = value;
+    }
+
     private FontLibrary? _fonts;
+    private ICloudSaveProvider? _cloudSave;
     private readonly Lazy<BundleLoader> _bundles;
 }

@@ -29,6 +29,7 @@ public sealed class FrameLoop
         rt.Scene.RunFrameHooks();
         // FramePhase.Loads, FramePhase.Routines
         rt.Assets.CompletePending();
+        rt.Inbox.Deliver();
         rt.Scene.Routines.RunPass();
         // FramePhase.Tweens
         rt.Tweens.Step();

@@ -16,7 +16,8 @@ public enum FramePhase
     FirstFrame,
     /// <summary>The per-frame hook of every live component, in activation order.</summary>
     Frame,
-    /// <summary>Asynchronous loads and file fetches requested on an earlier frame complete.</summary>
+    /// <summary>Asynchronous loads and file fetches requested on an earlier frame complete; answers from other
+    /// threads (<see cref="MainThreadInbox"/>) run.</summary>
     Loads,
     /// <summary>Every routine whose wait is over resumes, in start order (end-of-frame waits excepted).</summary>
     Routines,

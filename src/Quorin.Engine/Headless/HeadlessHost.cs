@@ -15,6 +15,8 @@ public sealed class HeadlessHostOptions
     /// <summary>Local wall-clock time of frame 0.</summary>
     public DateTime Start { get; init; } = HeadlessHost.DefaultStart;
     public Action<LogEntry>? LogSink { get; init; }
+    /// <summary>Makes the cloud-save provider on first use; null: none is configured.</summary>
+    public Func<Runtime, Cloud.ICloudSaveProvider>? CloudSave { get; init; }
 }
 
 /// <summary>
@@ -62,6 +64,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             WallClock = WallClock,
             Platform = Platform,
             LogSink = options.LogSink,
+            CloudSave = options.CloudSave,
         });
         Runtime.MakeCurrent();
         if (dataProblem != null) Runtime.Log.Error($"Headless: {dataProblem}; nothing will be saved");

@@ -1,20 +1,24 @@
+using qarn.cloud;
+
 namespace qarn.ui;
 
-/// <summary>The cloud buttons' texts and what each cloud result tells the player.</summary>
+/// <summary>The settings screen's cloud texts by <see cref="SettingUIComponent.CloudText"/>; the ids are the cloud flow's own.</summary>
 public static class CloudMessages
 {
+    public const int SaveButtonText = 70002, LoadButtonText = 70003;
+
     public static int TextId(SettingUIComponent.CloudText text) => text switch
     {
-        SettingUIComponent.CloudText.Save => 70002,
-        SettingUIComponent.CloudText.Load => 70003,
-        SettingUIComponent.CloudText.NotAvailable => 70004,
-        SettingUIComponent.CloudText.SaveConfirm => 70006,
-        SettingUIComponent.CloudText.SaveDone => 70007,
-        SettingUIComponent.CloudText.LoadConfirm => 70008,
-        SettingUIComponent.CloudText.LoadDone => 70009,
-        SettingUIComponent.CloudText.SignInFailed => 70010,
-        SettingUIComponent.CloudText.NotFound => 70011,
-        SettingUIComponent.CloudText.NewerApp => 70013,
-        _ => 70014,
+        SettingUIComponent.CloudText.Save => SaveButtonText,
+        SettingUIComponent.CloudText.Load => LoadButtonText,
+        SettingUIComponent.CloudText.NotAvailable => CloudSaveButtons.NotAvailableText,
+        SettingUIComponent.CloudText.SaveConfirm => CloudSaveButtons.SaveConfirmText,
+        SettingUIComponent.CloudText.SaveDone => CloudSaveButtons.SaveDoneText,
+        SettingUIComponent.CloudText.LoadConfirm => CloudSaveButtons.LoadConfirmText,
+        SettingUIComponent.CloudText.LoadDone => CloudSaveButtons.LoadDoneText,
+        SettingUIComponent.CloudText.SignInFailed => CloudSaveButtons.SignInFailedText,
+        SettingUIComponent.CloudText.NotFound => CloudSaveButtons.NotFoundText,
+        SettingUIComponent.CloudText.NewerApp => CloudSaveButtons.NewerAppText,
+        _ => CloudSaveButtons.FailedText,
     };
 }

@@ -68,6 +68,7 @@ public sealed class SettingUIComponent : TabUIComponent
     {
         if (GameUIComponent.Ins is { } shell) shell.settingUIComponent = this;
         base.Initialize();
+        qarn.cloud.CloudSaveManager.Prepare();
         RefreshTexts();
         if (languageDropdown != null)
         {
@@ -350,15 +351,13 @@ public sealed class SettingUIComponent : TabUIComponent
     }
 
     // =====================================================================================================
-    // Cloud: the cloud service is not part of this build; both buttons tell the player so.
+    // Cloud: the cloud save flow asks, saves or restores, and tells the result (not available when no provider is set).
     // =====================================================================================================
 
-    public void OnCloudSaveBtnClick() => ShowCloudNotAvailable();
+    public void OnCloudSaveBtnClick() => qarn.cloud.CloudSaveButtons.OnCloudSaveBtnClick();
 
-    public void OnCloudLoadBtnClick() => ShowCloudNotAvailable();
-
-    private static void ShowCloudNotAvailable()
-        => PopupMessageUtility.Ins?.CreateOneButtonPopup(L(CloudMessages.TextId(CloudText.NotAvailable)), "", null);
+    // An answer that comes after the screen was closed is dropped.
+    public void OnCloudLoadBtnClick() => qarn.cloud.CloudSaveButtons.OnCloudLoadBtnClick(() => IsAlive && Node.ActiveInHierarchy);
 
     public string GetResetDataText() => L(ResetTextId);
 
