@@ -117,7 +117,8 @@ public static class CloudSaveButtons
             if (app.SceneManager.TitleScene is { } title)
             {
                 title.Init();
-                title.DoSetLoadingText(true);
+                // The waiting state the data reset leaves too: no tap prompt until the title's flow offers it again.
+                title.DoSetLoadingDescription();
             }
             app.SceneManager.MoveToTitleScene(null);
         });
