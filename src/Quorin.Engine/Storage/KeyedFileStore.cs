@@ -278,8 +278,9 @@ public sealed partial class KeyedFileStore
             _unsaved.Remove(entry);
             FileSaved?.Invoke(entry.Name);
         }
-        // After a failed write the journal would bring back files older than ones written after it.
-        if (items.Count > 1) _journal.End();
+        // A file that failed after the commit point keeps the journal: a stop before the retry then completes the
+        // unit at the next start instead of leaving it split. Its revisions keep it from undoing later writes.
+        if (items.Count > 1 && all) _journal.End();
         return all;
     }
 

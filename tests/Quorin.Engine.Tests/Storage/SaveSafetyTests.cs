@@ -149,6 +149,28 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_whose_file_fails_after_the_commit_point_keeps_its_journal_so_a_stop_then_cannot_split_it()
+    {
+        _store.Save("Ticket", 5, File2);
+        _store.Save("ChatID", 100010, File1);
+        // The second file cannot be written for now (its temporary file's name is taken by a folder).
+        Directory.CreateDirectory(PathOf(File1) + ".tmp");
+        using (_store.Transaction())
+        {
+            _store.Save("Ticket", 3, File2);
+            _store.Save("ChatID", 100020, File1);
+        }
+        Assert.NotNull(_store.LastFailure);
+        Assert.True(File.Exists(PathOf(SaveJournal.FileName)));
+
+        // The game stops before its next save; the obstacle is gone by the next start.
+        Directory.Delete(PathOf(File1) + ".tmp");
+        var next = Reopen();
+        Assert.Equal(3, next.Load("Ticket", 0, File2));
+        Assert.Equal(100020, next.Load("ChatID", 0, File1));
+    }
+
+    [Fact]
     public void A_unit_cut_off_after_its_journal_is_completed_at_the_next_start()
     {
         _store.Save("Ticket", 5, File2);
