@@ -118,6 +118,15 @@ public sealed class VNTalkBoxUIComponent : VNComponent
         vnTalkBoxObj?.SetActive(false);
     }
 
+    /// <summary>The Clear VnTalkBox command: the name plate hidden and the line emptied.</summary>
+    public void ClearName()
+    {
+        StopScriptCoroutine();
+        SetPlate(false);
+        SetText("");
+        directionTalkboxStr = "";
+    }
+
     public void SplitText(string text)
     {
         directionTalkboxStr = RichTextTypewriter.PrepareLine(text);

@@ -53,6 +53,8 @@ public sealed partial class VNUIComponent : VNComponent, IClickReceiver
 
     public override void UpdateVNUI(ChatData row)
     {
+        // The face shows before its parts take the row, so the talk box's typing can run.
+        if (!Node.ActiveSelf) Node.SetActive(true);
         chatData = row;
         PlaySound((Command)row.command1, (Parameter)row.param1, row.value1);
         PlaySound((Command)row.command2, (Parameter)row.param2, row.value2);
