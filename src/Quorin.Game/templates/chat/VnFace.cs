@@ -19,12 +19,12 @@ public static class VnFace
 {
     /// <summary>The portraits' art frame (see the Body atlas) and the scale it stands at on the stage.</summary>
     public static readonly Vector2 PortraitFrame = new(400, 760);
-    public const float PortraitScale = 1.55f;
+    public const float PortraitScale = 1.3f;
     /// <summary>The head crop inside the frame, from its top-left corner.</summary>
     public static readonly Vector2 HeadAt = new(70, -40);
     public static readonly Vector2 HeadSize = new(260, 290);
-    /// <summary>Left, right and centre feet positions, from the bottom of the stage.</summary>
-    public static readonly Vector2[] Slots = { new(-250, 0), new(250, 0), new(0, 0) };
+    /// <summary>Left, right and centre feet positions, from the bottom of the stage (the talk box hides the legs).</summary>
+    public static readonly Vector2[] Slots = { new(-230, 260), new(230, 260), new(0, 260) };
 
     public static readonly Vector2 TalkBoxSize = new(1020, 430);
     public const float TalkBoxBottom = 36f;
@@ -102,7 +102,9 @@ public static class VnFace
     private static VNTalkBoxUIComponent TalkBox(SceneTree scene, Node face)
     {
         var box = Pinned(scene, face, "TalkBox", Anchor.Bottom, new Vector2(0, TalkBoxBottom), TalkBoxSize, pivot: Anchor.Bottom, active: false);
-        Art(box, "panel_talkbox", Palette.Cream.WithAlpha(0.95f), Palette.Cream.WithAlpha(0.96f));
+        // Opaque, so a portrait standing behind it never shows through the line.
+        Plain(box, Palette.Cream);
+        Art(Stretched(scene, box, "Frame"), "panel_talkbox", Palette.Cream, Palette.Cream);
         var talk = box.AddComponent<VNTalkBoxUIComponent>();
         talk.vnTalkBoxObj = box;
 
