@@ -86,7 +86,7 @@ public sealed partial class VNUIComponent
     /// </summary>
     public void CalcSkipData(int startId, int endId, Action<int> end)
     {
-        SetCurrentSkipData();
+        // The saved zoom is not reset first: the walk starts mid-scene, and a zoom set before it still stands.
         ChatData? previous = null;
         foreach (var row in PathRows(startId, endId))
         {
@@ -98,13 +98,6 @@ public sealed partial class VNUIComponent
             previous = row;
         }
         if (previous != null && previous.num != startId) end(previous.num);
-    }
-
-    private static void SetCurrentSkipData()
-    {
-        if (Data is not { } data) return;
-        for (var i = 0; i < 3; i++) data.SetSkipZoomScale(i, 1f);
-        data.skipZoomYpos = 0f;
     }
 
     // Progress a passed row leaves behind, from every slot (stat changes without banners).
