@@ -49,7 +49,8 @@ public static class Program
         output.WriteLine();
         output.WriteLine("  build   checks the sources, writes the .bytes files (unchanged files are left alone, files the");
         output.WriteLine("          content no longer makes are removed) and reads them back with the game's own reader");
-        output.WriteLine("  check   checks the sources and encodes them in memory; writes nothing");
+        output.WriteLine("  check   checks the sources and encodes them in memory; writes nothing; then prints which row");
+        output.WriteLine("          types, commands and parameters the story uses and which it never uses");
         output.WriteLine("  decode  prints a .bytes file as tab-separated rows; the record type comes from the file name");
         output.WriteLine("          (ChatData3, Chat3KOR, LanguageKOR ...) or from --type (a loader or record type name)");
         output.WriteLine("  resources  draws the sprite atlases and synthesises the sounds of content/assets into the game's");
@@ -107,6 +108,7 @@ public static class Program
         else
         {
             output.WriteLine($"content: {content.Tables.Count} files, {rows} rows, {diags.WarningCount} warning(s); no errors");
+            Coverage.Print(Coverage.Of(content), output);
         }
         return 0;
     }

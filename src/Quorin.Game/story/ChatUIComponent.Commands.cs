@@ -470,9 +470,9 @@ public partial class ChatUIComponent
         if (ui.scroller != null) ui.scroller.PaddingBottom = padding;
     }
 
-    private static void CmdStageBackground(ChatUIComponent ui, string name) { }        // needs: VnImageUIComponent.SetBackGroundImg(name)
+    private static void CmdStageBackground(ChatUIComponent ui, string name) => ui.vnUIComponent?.vnImageUIComponent?.SetBackGroundImg(name);
 
-    private static void CmdStageBackgroundEffect(ChatUIComponent ui, string name) { }  // needs: VnImageUIComponent.SetBackGroundEffectImg(name)
+    private static void CmdStageBackgroundEffect(ChatUIComponent ui, string name) => ui.vnUIComponent?.vnImageUIComponent?.SetBackGroundEffectImg(name);
 
-    private static void CmdClearTalkBoxName(ChatUIComponent ui) { }    // needs: the talk box's name plate hidden and its text emptied
+    private static void CmdClearTalkBoxName(ChatUIComponent ui) => ui.vnUIComponent?.vnTalkBoxUIComponent?.ClearName();
 }

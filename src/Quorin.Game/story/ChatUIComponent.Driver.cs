@@ -156,7 +156,7 @@ public partial class ChatUIComponent
     }
 
     /// <summary>The branch: a random next id, or the first when every slot condition holds and the second otherwise.</summary>
-    private int NextId(ChatData row)
+    internal int NextId(ChatData row)
     {
         var next = row.nextIndices;
         if (next.Length == 0) return 0;

@@ -41,6 +41,7 @@ public static class GameShell
         shell.imagePopoverUIComponent = ChatOverlays.Picture(scene, safe);
         // After the title bar, so the ending cards cover it too.
         EndingCards.Build(scene, safe, shell);
+        shell.episodeTitleUIComponent = EpisodeTitleCard.Build(scene, safe);
         shell.heartFullColor = Palette.Rose;
         return shell;
     }

@@ -53,15 +53,9 @@ public static class ChatScreen
         chat.scroller = list;
         (chat.m_PlayBtn, chat.m_PauseBtn) = BuildPlayPause(scene, chatFace, chat);
 
-        var vnFace = Stretched(scene, screen, "VNFace", active: false);
-        var vn = vnFace.AddComponent<VNUIComponent>();
-        var talk = Stretched(scene, vnFace, "TalkBox");
-        vn.vnTalkBoxUIComponent = talk.AddComponent<VNTalkBoxUIComponent>();
-        vn.vnTalkBoxUIComponent.vnTalkBoxObj = talk;
-        vn.vnImageUIComponent = Stretched(scene, vnFace, "Stage").AddComponent<VnImageUIComponent>();
-        vn.vNlogUIComponent = Stretched(scene, vnFace, "VNLog", active: false).AddComponent<VNLogUIComponent>();
+        var vn = VnFace.Build(scene, screen, chat);
         chat.vnUIComponent = vn;
-        chat.typeUIObjs = new Node?[] { chatFace, vnFace };
+        chat.typeUIObjs = new Node?[] { chatFace, vn.Node };
 
         chat.focusedChatPopoverUIComponent = ChatOverlays.Focused(scene, screen);
         chat.animationPopoverUIComponent = ChatOverlays.Animation(scene, screen);

@@ -14,6 +14,7 @@ public class ChapterTwoPlayTests
 {
     private const int First = 200010;
     private const int Last = 200540;
+    private const int ChapterThree = 300010;
     private const int StatShortText = 92;
     private const int ItemShortText = 93;
     private const int TicketStub = 5, Latte = 1, Polaroid = 4, Sketch = 6;
@@ -79,13 +80,13 @@ public class ChapterTwoPlayTests
         throw new Xunit.Sdk.XunitException($"the chapter did not end; rows visited: {string.Join(",", visited)}\n{string.Join("\n", problems.TakeLast(5))}");
     }
 
-    /// <summary>The last row opens the lobby; without a chapter 3 the saved row stays on it.</summary>
+    /// <summary>The last row opens the lobby, and the saved row moves on to chapter 3's first row.</summary>
     private static void AssertBackInTheLobby(TestGame g)
     {
         Assert.True(g.Host.StepUntil(() => g.Shell.LiveLobby is { Node.ActiveInHierarchy: true } && g.Shell.LiveChat == null, 60 * 15),
             "the lobby did not open after the last row");
-        Assert.Equal(Last, DataManager.Ins!.Id);
-        Assert.Equal(Last, DataManager.Ins.userData.id);
+        Assert.Equal(ChapterThree, DataManager.Ins!.Id);
+        Assert.Equal(ChapterThree, DataManager.Ins.userData.id);
     }
 
     /// <summary>The local idx list with the random row's pick taken from the path itself.</summary>
