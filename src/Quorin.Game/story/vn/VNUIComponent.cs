@@ -25,6 +25,7 @@ public sealed partial class VNUIComponent : VNComponent, IClickReceiver
     [SceneData] public VnImageUIComponent? vnImageUIComponent;
     [SceneData] public VNLogUIComponent? vNlogUIComponent;
     [SceneData] public VNTalkBoxUIComponent? vnTalkBoxUIComponent;
+    [SceneData] public VNSelectUIComponent? vnSelectUIComponent;
     [SceneData] public Button? autoBtn;
     [SceneData] public Button? skipBtn;
     [SceneData] public Button? logBtn;

@@ -38,9 +38,10 @@ public static class VnFace
         var vn = face.AddComponent<VNUIComponent>();
         vn.vnImageUIComponent = Stage(scene, face);
         vn.vnTalkBoxUIComponent = TalkBox(scene, face);
+        vn.vnSelectUIComponent = VnChoices.Build(scene, face);
         Buttons(scene, face, vn);
         vn.vNlogUIComponent = Stretched(scene, face, "VNLog", active: false).AddComponent<VNLogUIComponent>();
-        chat.vNComponents = new VNComponent?[] { vn, vn.vnImageUIComponent, vn.vnTalkBoxUIComponent };
+        chat.vNComponents = new VNComponent?[] { vn, vn.vnImageUIComponent, vn.vnTalkBoxUIComponent, vn.vnSelectUIComponent };
         return vn;
     }
 
