@@ -17,6 +17,14 @@ public sealed class DesktopHostOptions
     /// <summary>A play script to drive the run; the window closes when it ends.</summary>
     public PlayScript? Script { get; init; }
 
+    /// <summary>
+    /// Frames as fast as they go (no fixed step, no vertical sync): for measuring the frame, never for play.
+    /// </summary>
+    public bool Unthrottled { get; init; }
+
+    /// <summary>Told after each drawn frame how long its parts took (see <see cref="FrameTiming"/>).</summary>
+    public Action<FrameTiming>? FrameTimed { get; init; }
+
     /// <summary>Where a play script's screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = "screenshots";
 }

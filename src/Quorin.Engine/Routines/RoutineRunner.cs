@@ -69,9 +69,12 @@ public sealed class RoutineRunner
     private void Pass(bool endOfFrame)
     {
         var frame = _clock.Frame;
-        var snapshot = _routines.ToArray();
-        foreach (var r in snapshot)
+        // Routines started during the pass sit past the count taken here and wait for the next pass; nothing but
+        // the RemoveAll below takes routines out of the list, so indices hold without a copy of the list.
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
         {
+            var r = _routines[i];
             if (!r.IsRunning) continue;
             if (endOfFrame)
             {

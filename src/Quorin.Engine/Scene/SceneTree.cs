@@ -12,6 +12,7 @@ public sealed class SceneTree
 {
     private readonly List<Component> _live = new();
     private int _deadInLive;
+    private readonly HashSet<Component> _compactSeen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _startQueue = new();
     private readonly List<Node> _pendingDestroy = new();
 
@@ -257,8 +258,15 @@ public sealed class SceneTree
     {
         if (_deadInLive == 0) return;
         // A component can sit in the list more than once after live/dead/live flips; keep the first live entry.
-        var seen = new HashSet<Component>(ReferenceEqualityComparer.Instance);
-        _live.RemoveAll(c => !c.Live || !seen.Add(c));
+        // No lambda here: its closure would be made on every call, before the early return above.
+        var kept = 0;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c.Live && _compactSeen.Add(c)) _live[kept++] = c;
+        }
+        _live.RemoveRange(kept, _live.Count - kept);
+        _compactSeen.Clear();
         _deadInLive = 0;
     }
 
