@@ -51,8 +51,13 @@ public sealed class RoutineRunner
 
     public void StopAll(Component host)
     {
-        foreach (var r in _routines.ToArray())
+        // By index, no copy: ending a routine leaves it in the list (the pass takes it out), and this runs for
+        // every component of every node hidden.
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (r.Host == host && r.IsRunning) End(r);
+        }
     }
 
     /// <summary>The Routines phase: every routine whose wait is over, except end-of-frame waits.</summary>

@@ -133,16 +133,20 @@ public sealed class SceneTree
     {
         if (!node.IsAlive || !node.ActiveSelf || node.Parent is not { ActiveInHierarchy: true }) return;
         node.ActiveInHierarchy = true;
-        foreach (var c in node.ComponentList.ToArray())
-        {
-            if (c.Removed) continue;
-            if (!c.Created) Create(c);
-            RefreshComponent(c);
-            if (!node.ActiveInHierarchy) return;   // a hook hid the node again
-        }
-        foreach (var child in node.Children.ToArray())
+        using (var components = new ListSnapshot<Component>(node.ComponentList))
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.Removed) continue;
+                if (!c.Created) Create(c);
+                RefreshComponent(c);
+                if (!node.ActiveInHierarchy) return;   // a hook hid the node again
+            }
+        using var children = new ListSnapshot<Node>(node.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
             if (!node.ActiveInHierarchy) return;
+            var child = children[i];
             if (child.ActiveSelf && !child.ActiveInHierarchy && child.Parent == node) Activate(child);
         }
     }
@@ -151,13 +155,15 @@ public sealed class SceneTree
     {
         if (!node.ActiveInHierarchy) return;
         node.ActiveInHierarchy = false;
-        foreach (var c in node.ComponentList.ToArray())
-        {
-            Routines.StopAll(c);
-            RefreshComponent(c);
-        }
-        foreach (var child in node.Children.ToArray())
-            if (child.ActiveInHierarchy) Deactivate(child);
+        using (var components = new ListSnapshot<Component>(node.ComponentList))
+            for (var i = 0; i < components.Count; i++)
+            {
+                Routines.StopAll(components[i]);
+                RefreshComponent(components[i]);
+            }
+        using var children = new ListSnapshot<Node>(node.ChildList);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Deactivate(children[i]);
     }
 
     internal void OnComponentAdded(Component c)

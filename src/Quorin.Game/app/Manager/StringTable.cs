@@ -38,6 +38,12 @@ public sealed class StringTable
     /// <summary>A story row's text by the row's id; a developer notice naming the id when the row has none.</summary>
     public ChatLanguage ChatLang(int myIndex) => Lookup(Table.ChatLanguage, myIndex, MissingChatText);
 
+    /// <summary>The text of <see cref="ChatLang"/> without the fresh record: a chat cell reads it at every showing.</summary>
+    public string ChatLangText(int myIndex)
+        => Table.ChatLanguage.TryGetValue(myIndex, out var row) && row != null
+            ? Text(row, DataManager.Ins?.LanguageSetting ?? Languages.NONE)
+            : string.Format(MissingChatText, myIndex);
+
     /// <summary>The loaded chapter's story row, or null.</summary>
     public ChatData? GetChatData(int myIndex) => Table.ChatData.TryGetValue(myIndex, out var row) ? row : null;
 

@@ -40,6 +40,38 @@ public class SteadyFrameAllocationTests
         Assert.True(bytes < MeasuredFrames, $"{screen}: {bytes} B over {MeasuredFrames} frames ({(double)bytes / MeasuredFrames:0.#} B a frame)");
     }
 
+    [Fact]
+    public void Scrolling_the_chat_reuses_its_cells_and_their_text_buffers()
+    {
+        using var g = TestGame.AtTitle();
+        g.Runtime.Frames.RenderPass += () => g.Runtime.Ui.Render();
+        Assert.True(g.StepUntilTappable());
+        g.Title.Node.SetActive(false);
+        g.Shell.Node.SetActive(true);
+        ShowChat(g, 1000);
+        var list = g.Shell.LiveChat!.scroller!;
+        var step = -9f;
+        void Scroll(int frames)
+        {
+            // Back and forth over the last few screens: cells keep entering and leaving the view.
+            for (var i = 0; i < frames; i++)
+            {
+                var p = list.ScrollPosition + step;
+                if (p < list.ScrollSize - 6000f || p > list.ScrollSize) step = -step;
+                list.ScrollPosition += step;
+                g.Step();
+            }
+        }
+        Scroll(WarmUpFrames);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Scroll(MeasuredFrames);
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+
+        // What is left is the glyphs of texts new to their cells; the cells, their pieces and the buffers are reused.
+        Assert.True(perFrame <= 256, $"scrolling: {perFrame:0} B a frame");
+    }
+
     private static void ShowChat(TestGame g, int messages)
     {
         Table.ChatData = new Dictionary<int, ChatData>();
