@@ -8,6 +8,8 @@ public sealed record DesktopOptions
     public string? Script { get; init; }
     public string ScreenshotDir { get; init; } = "screenshots";
     public bool FullScreen { get; init; }
+    /// <summary>Every log line (debug ones too) with the seconds since the process started, and the slow frames.</summary>
+    public bool TraceStartUp { get; init; }
     /// <summary>Only the usage was asked for: print it and exit successfully.</summary>
     public bool Help { get; init; }
 
@@ -18,6 +20,7 @@ public sealed record DesktopOptions
           --script FILE         drive the game from a play script and exit with its result
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --fullscreen          start full screen
+          --trace-startup       log every line with the seconds since start, and every frame over 16 ms
           --help, -h            print this and exit
         """;
 
@@ -41,6 +44,7 @@ public sealed record DesktopOptions
                 case "--script": o = o with { Script = Value() ?? "" }; break;
                 case "--screenshot-dir": o = o with { ScreenshotDir = Value() ?? "" }; break;
                 case "--fullscreen": o = o with { FullScreen = true }; break;
+                case "--trace-startup": o = o with { TraceStartUp = true }; break;
                 case "--help" or "-h":
                     return new DesktopOptions { Help = true };
                 default:

@@ -154,6 +154,7 @@ public sealed class DesktopHost : Game, IScriptHost
     {
         base.Initialize();
         _renderer = new DrawListRenderer(GraphicsDevice, Runtime.Log, Runtime.Options.ContentFolder);
+        foreach (var folder in Options.PrefetchTextureFolders) _renderer.Textures.Prefetch(folder);
         _buttons = SdlButtonEvents.TryStart(Runtime.Log);
         Runtime.MakeCurrent();
         if (Options.BuildScene != null)
@@ -309,12 +310,24 @@ public sealed class DesktopHost : Game, IScriptHost
         _drawTicks = Stopwatch.GetTimestamp() - start;
     }
 
+    private const double SlowFrameMs = 16;
+    private bool _firstDrawn;
+
+    private void TraceFrame()
+    {
+        var ms = FrameTiming.Microseconds(_updateTicks + _drawTicks) / 1000;
+        if (!_firstDrawn) Runtime.Log.Debug($"First frame drawn ({ms:0.0} ms)");
+        else if (ms > SlowFrameMs) Runtime.Log.Debug($"Slow frame: {ms:0.0} ms (update {FrameTiming.Microseconds(_updateTicks) / 1000:0.0} ms)");
+        _firstDrawn = true;
+    }
+
     // The present, timed apart from the draw: with vertical sync it waits for the screen, not for our work.
     protected override void EndDraw()
     {
         var start = Stopwatch.GetTimestamp();
         base.EndDraw();
         var present = Stopwatch.GetTimestamp() - start;
+        if (Options.TraceSlowFrames) TraceFrame();
         if (Options.FrameTimed is not { } told) return;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         told(new FrameTiming(_updateTicks, _drawTicks, present, bytes - _tickBytes));

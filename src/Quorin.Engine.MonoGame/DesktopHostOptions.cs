@@ -11,6 +11,9 @@ public sealed class DesktopHostOptions
     public string Title { get; init; } = "Quorin";
     public bool StartFullScreen { get; init; }
 
+    /// <summary>Folders whose images start decoding off the main thread before the scene is built (see <see cref="TextureCache.Prefetch"/>).</summary>
+    public IReadOnlyList<string> PrefetchTextureFolders { get; init; } = [];
+
     /// <summary>Builds the scene once the graphics device exists, before the first frame.</summary>
     public Action<Runtime>? BuildScene { get; init; }
 
@@ -24,6 +27,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Told after each drawn frame how long its parts took (see <see cref="FrameTiming"/>).</summary>
     public Action<FrameTiming>? FrameTimed { get; init; }
+
+    /// <summary>Logs (debug) the first frame drawn and every frame whose update and draw took over 16 ms.</summary>
+    public bool TraceSlowFrames { get; init; }
 
     /// <summary>Where a play script's screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = "screenshots";
