@@ -1,5 +1,6 @@
 using qarn.data;
 using qarn.ui;
+using Quorin.Engine.Headless;
 using Quorin.Engine.Lists;
 using Quorin.Game.Templates;
 using NodeType = TagManager.Table.Tag.NodeType;
@@ -13,6 +14,20 @@ namespace Quorin.Benchmarks;
 public static class BenchScreens
 {
     public static bool TitleReady => LoadingUIComponent.Ins is { interactable: true };
+
+    /// <summary>
+    /// The shipped game headless at its title's tap prompt, its frames drawing the draw list as the window would.
+    /// The game keeps its tables in statics: they are emptied first, as each benchmark case starts a new game.
+    /// </summary>
+    public static HeadlessHost AtTitle()
+    {
+        Table.ResetAll();
+        var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
+        host.Runtime.Frames.RenderPass += () => host.Runtime.Ui.Render();
+        if (!host.StepUntil(() => TitleReady, 1200))
+            throw new InvalidOperationException("the title never offered the tap");
+        return host;
+    }
 
     /// <summary>"title" (left as it is), "lobby" or "chat-N" (N messages of history).</summary>
     public static void Show(string screen)

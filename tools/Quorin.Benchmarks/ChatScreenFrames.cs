@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Quorin.Engine.Headless;
-using Quorin.Game.Templates;
 
 namespace Quorin.Benchmarks;
 
@@ -20,11 +19,7 @@ public class ChatScreenFrames
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
-        // The window draws every frame; here the frame builds the same draw list, without the GPU.
-        _host.Runtime.Frames.RenderPass += () => _host.Runtime.Ui.Render();
-        if (!_host.StepUntil(() => BenchScreens.TitleReady, 1200))
-            throw new InvalidOperationException("the title never offered the tap");
+        _host = BenchScreens.AtTitle();
         _scroll = new BackAndForth(BenchScreens.ShowChat(HistoryRows));
         _host.Step(10);
     }

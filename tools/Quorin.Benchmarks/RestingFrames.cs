@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Quorin.Engine.Headless;
-using Quorin.Game.Templates;
 
 namespace Quorin.Benchmarks;
 
@@ -19,10 +18,7 @@ public class RestingFrames
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
-        _host.Runtime.Frames.RenderPass += () => _host.Runtime.Ui.Render();
-        if (!_host.StepUntil(() => BenchScreens.TitleReady, 1200))
-            throw new InvalidOperationException("the title never offered the tap");
+        _host = BenchScreens.AtTitle();
         BenchScreens.Show(Screen);
         // Past every opening animation, so the frames measured are at rest.
         _host.Step(600);
