@@ -62,7 +62,7 @@ public static class WindowFrames
         private int _run = -1, _frame, _measured;
         private BackAndForth? _scroll;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             if (Finished || !BenchScreens.TitleReady && _run < 0) return;
             if (_run < 0 || _measured == MeasuredFrames) NextRun();
