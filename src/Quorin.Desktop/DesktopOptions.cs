@@ -10,6 +10,8 @@ public sealed record DesktopOptions
     public bool FullScreen { get; init; }
     /// <summary>The cloud save's folder or WebDAV address; null: the settings file's, if any.</summary>
     public string? Cloud { get; init; }
+    /// <summary>Every log line (debug ones too) with the seconds since the process started, and the slow frames.</summary>
+    public bool TraceStartUp { get; init; }
     /// <summary>Only the usage was asked for: print it and exit successfully.</summary>
     public bool Help { get; init; }
 
@@ -22,6 +24,7 @@ public sealed record DesktopOptions
           --fullscreen          start full screen
           --cloud DIR|URL       cloud save to a folder or a WebDAV address (user and password: cloud.json or
                                 QUORIN_CLOUD_USER / QUORIN_CLOUD_PASSWORD)
+          --trace-startup       log every line with the seconds since start, and every frame over 16 ms
           --help, -h            print this and exit
         """;
 
@@ -46,6 +49,7 @@ public sealed record DesktopOptions
                 case "--screenshot-dir": o = o with { ScreenshotDir = Value() ?? "" }; break;
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--cloud": o = o with { Cloud = Value() ?? "" }; break;
+                case "--trace-startup": o = o with { TraceStartUp = true }; break;
                 case "--help" or "-h":
                     return new DesktopOptions { Help = true };
                 default:

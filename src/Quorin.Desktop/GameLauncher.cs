@@ -38,10 +38,18 @@ public static class GameLauncher
         if (e.Level >= LogLevel.Info) Log.ToConsole(e);
     }
 
+    // Seconds since the process started (the runtime's own start-up included), before each line.
+    private static Action<LogEntry> LogSink(DesktopOptions options)
+    {
+        if (!options.TraceStartUp) return WriteLog;
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        return e => Console.Out.WriteLine($"{(DateTime.Now - started).TotalSeconds,7:0.000}s [{e.Frame,6}] {e.Level,-7} {e.Message}");
+    }
+
     private static int RunWindow(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
     {
         var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = WriteLog,
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = LogSink(options),
             AudioBackend = AudioDeviceBackend.Create, CloudSave = rt => CloudProvider(rt, options, data) });
         runtime.MakeCurrent();
         services.Log = runtime.Log;
@@ -53,6 +61,9 @@ public static class GameLauncher
             BuildScene = GameScene.Build,
             Script = script,
             ScreenshotFolder = options.ScreenshotDir,
+            TraceSlowFrames = options.TraceStartUp,
+            // The sprite atlases: the title draws two of them in its first frame.
+            PrefetchTextureFolders = [Path.Combine(content, "Resources", "Atlas")],
         });
         host.Run();
         ReportScript(host.Script?.FailureMessage);

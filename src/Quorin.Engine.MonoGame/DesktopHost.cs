@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -34,10 +35,15 @@ public sealed class DesktopHost : Game, IScriptHost
     private bool _resizing;
     private bool _quitHandled;
     private int _windowedWidth, _windowedHeight;
+    private long _tickBytes, _updateTicks, _drawTicks;
+    // Kept, so a frame at rest makes no garbage: the boxes until the window's size changes, the queue's delegate for good.
+    private Letterbox? _drawBox, _pointerBox;
+    private readonly Action<InputEvent> _queueInput;
 
     public DesktopHost(Runtime runtime, Func<DrawList> drawList, DesktopHostOptions? options = null)
     {
         Runtime = runtime;
+        _queueInput = runtime.Input.Queue;
         _drawList = drawList;
         Options = options ?? new DesktopHostOptions();
         runtime.MakeCurrent();
@@ -55,7 +61,8 @@ public sealed class DesktopHost : Game, IScriptHost
         };
         if (Options.StartFullScreen) SetFullScreenSize(true);
 
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !Options.Unthrottled;
+        _graphics.SynchronizeWithVerticalRetrace = !Options.Unthrottled;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         // Without a window manager (Xvfb) the window may never count as active; sleeping then would slow the game.
         InactiveSleepTime = TimeSpan.Zero;
@@ -91,12 +98,19 @@ public sealed class DesktopHost : Game, IScriptHost
         get
         {
             var pp = GraphicsDevice.PresentationParameters;
-            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+            return _drawBox = Letterbox.Reuse(_drawBox, pp.BackBufferWidth, pp.BackBufferHeight);
         }
     }
 
     /// <summary>The letterbox of the client area, in the units the mouse reports.</summary>
-    public Letterbox PointerLetterbox => new(Window.ClientBounds.Width, Window.ClientBounds.Height);
+    public Letterbox PointerLetterbox
+    {
+        get
+        {
+            var bounds = Window.ClientBounds;
+            return _pointerBox = Letterbox.Reuse(_pointerBox, bounds.Width, bounds.Height);
+        }
+    }
 
     public bool CanScreenshot => true;
 
@@ -140,6 +154,7 @@ public sealed class DesktopHost : Game, IScriptHost
     {
         base.Initialize();
         _renderer = new DrawListRenderer(GraphicsDevice, Runtime.Log, Runtime.Options.ContentFolder);
+        foreach (var folder in Options.PrefetchTextureFolders) _renderer.Textures.Prefetch(folder);
         _buttons = SdlButtonEvents.TryStart(Runtime.Log);
         Runtime.MakeCurrent();
         if (Options.BuildScene != null)
@@ -156,6 +171,7 @@ public sealed class DesktopHost : Game, IScriptHost
         if (_screenshots.Count > 0 && _screenshotWaits++ < MaxScreenshotWaits) return;
         _screenshotWaits = 0;
 
+        var start = Stopwatch.GetTimestamp();
         Runtime.MakeCurrent();
         PollInput();
         Script?.BeforeFrame();
@@ -169,11 +185,12 @@ public sealed class DesktopHost : Game, IScriptHost
         if (Runtime.App.HasQuit) Script?.BeforeFrame();
         if (Runtime.App.HasQuit || Script is { IsFinished: true }) Exit();
         base.Update(gameTime);
+        _updateTicks = Stopwatch.GetTimestamp() - start;
     }
 
     private void PollInput()
     {
-        var queue = Runtime.Input.Queue;
+        var queue = _queueInput;
         var mouse = Mouse.GetState(Window);
         var at = new Vector2(mouse.X, mouse.Y);
         var left = mouse.LeftButton == ButtonState.Pressed;
@@ -267,6 +284,7 @@ public sealed class DesktopHost : Game, IScriptHost
 
     protected override void Draw(GameTime gameTime)
     {
+        var start = Stopwatch.GetTimestamp();
         var device = GraphicsDevice;
         device.SetRenderTarget(null);
         var box = DrawLetterbox;
@@ -289,6 +307,31 @@ public sealed class DesktopHost : Game, IScriptHost
             _screenshots.Clear();
         }
         base.Draw(gameTime);
+        _drawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private const double SlowFrameMs = 16;
+    private bool _firstDrawn;
+
+    private void TraceFrame()
+    {
+        var ms = FrameTiming.Microseconds(_updateTicks + _drawTicks) / 1000;
+        if (!_firstDrawn) Runtime.Log.Debug($"First frame drawn ({ms:0.0} ms)");
+        else if (ms > SlowFrameMs) Runtime.Log.Debug($"Slow frame: {ms:0.0} ms (update {FrameTiming.Microseconds(_updateTicks) / 1000:0.0} ms)");
+        _firstDrawn = true;
+    }
+
+    // The present, timed apart from the draw: with vertical sync it waits for the screen, not for our work.
+    protected override void EndDraw()
+    {
+        var start = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        var present = Stopwatch.GetTimestamp() - start;
+        if (Options.TraceSlowFrames) TraceFrame();
+        if (Options.FrameTimed is not { } told) return;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        told(new FrameTiming(_updateTicks, _drawTicks, present, bytes - _tickBytes));
+        _tickBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

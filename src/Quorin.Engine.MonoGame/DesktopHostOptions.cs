@@ -11,11 +11,25 @@ public sealed class DesktopHostOptions
     public string Title { get; init; } = "Quorin";
     public bool StartFullScreen { get; init; }
 
+    /// <summary>Folders whose images start decoding off the main thread before the scene is built (see <see cref="TextureCache.Prefetch"/>).</summary>
+    public IReadOnlyList<string> PrefetchTextureFolders { get; init; } = [];
+
     /// <summary>Builds the scene once the graphics device exists, before the first frame.</summary>
     public Action<Runtime>? BuildScene { get; init; }
 
     /// <summary>A play script to drive the run; the window closes when it ends.</summary>
     public PlayScript? Script { get; init; }
+
+    /// <summary>
+    /// Frames as fast as they go (no fixed step, no vertical sync): for measuring the frame, never for play.
+    /// </summary>
+    public bool Unthrottled { get; init; }
+
+    /// <summary>Told after each drawn frame how long its parts took (see <see cref="FrameTiming"/>).</summary>
+    public Action<FrameTiming>? FrameTimed { get; init; }
+
+    /// <summary>Logs (debug) the first frame drawn and every frame whose update and draw took over 16 ms.</summary>
+    public bool TraceSlowFrames { get; init; }
 
     /// <summary>Where a play script's screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = "screenshots";

@@ -45,8 +45,11 @@ public sealed class DrawListRenderer : IDisposable
         var clip = box.Viewport;
         _batch.Begin(box.WindowWidth, box.WindowHeight, ToXna(clip));
 
-        foreach (var cmd in list.Commands)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             try
             {
                 switch (cmd.Kind)

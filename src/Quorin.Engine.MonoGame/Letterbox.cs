@@ -42,6 +42,13 @@ public sealed class Letterbox
         Viewport = new PixelRect(x, y, Snap(x + canvasWidth * Scale) - x, Snap(y + canvasHeight * Scale) - y);
     }
 
+    /// <summary><paramref name="box"/> when it already is a default-canvas box of that window size, else a new one.</summary>
+    public static Letterbox Reuse(Letterbox? box, int windowWidth, int windowHeight)
+        => box != null && box.WindowWidth == Math.Max(0, windowWidth) && box.WindowHeight == Math.Max(0, windowHeight)
+           && box.CanvasWidth == DefaultCanvasWidth && box.CanvasHeight == DefaultCanvasHeight
+            ? box
+            : new Letterbox(windowWidth, windowHeight);
+
     /// <summary>Rounds half up, the same way for every edge, so equal edges land on equal pixels.</summary>
     private static int Snap(float v) => (int)MathF.Floor(v + 0.5f);
 

@@ -1,12 +1,15 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using MemoryPack;
 
 namespace Quorin.Benchmarks;
 
 /// <summary>
 /// One chapter of 100,000 story rows, decoded and filed by the game's table decoder, against merely copying and
-/// summing the same bytes. Every figure is per row (OperationsPerInvoke), so rows per second = 1e9 / Mean in ns.
+/// summing the same bytes, and against MemoryPack deserialising the same rows (in its own format) into the same
+/// record objects, all kept as filed rows are. Every figure is per row (OperationsPerInvoke), so rows per second =
+/// 1e9 / Mean in ns.
 /// </summary>
 [MemoryDiagnoser]
 public class ChatTableDecoding
@@ -16,6 +19,7 @@ public class ChatTableDecoding
     private byte[] _file = Array.Empty<byte>();
     private byte[] _copy = Array.Empty<byte>();
     private Action<TableReader> _decode = null!;
+    private byte[] _packed = Array.Empty<byte>();
 
     [GlobalSetup]
     public void Setup()
@@ -23,7 +27,12 @@ public class ChatTableDecoding
         _file = ChapterFile(Rows);
         _copy = new byte[_file.Length];
         _decode = TableLoad.DecoderOf<ChatData>();
-        Console.WriteLine($"// chapter file: {Rows} rows, {_file.Length} bytes ({_file.Length / (double)Rows:F1} bytes a row)");
+        _packed = MemoryPackSerializer.Serialize(PackedRows(_file));
+        var back = MemoryPackSerializer.Deserialize<PackedChatData[]>(_packed)!;
+        if (back.Length != Rows || back[20].value1 != "bg_room_evening" || back[50].nextIndices.Length != 3 || back[7].delay != 1.5f)
+            throw new InvalidOperationException("MemoryPack did not give the rows back");
+        Console.WriteLine($"// chapter file: {Rows} rows, {_file.Length} bytes ({_file.Length / (double)Rows:F1} bytes a row); " +
+                          $"MemoryPack: {_packed.Length} bytes ({_packed.Length / (double)Rows:F1} bytes a row)");
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Rows)]
@@ -63,6 +72,24 @@ public class ChatTableDecoding
         Table.ChatData = new Dictionary<int, ChatData>();
         _decode(new TableReader(_file));
         return Table.ChatData.Count;
+    }
+
+    /// <summary>The anchor: MemoryPack's generated deserialiser making the same records from its own bytes.</summary>
+    [Benchmark(OperationsPerInvoke = Rows)]
+    public int MemoryPackDeserialize() => MemoryPackSerializer.Deserialize<PackedChatData[]>(_packed)!.Length;
+
+    /// <summary>The rows of a chapter file, decoded by the game's reader, as MemoryPack's records.</summary>
+    private static PackedChatData[] PackedRows(byte[] file)
+    {
+        var reader = new TableReader(file);
+        var rows = new List<PackedChatData>();
+        while (true)
+        {
+            var row = new PackedChatData();
+            if (!row.Read(reader)) break;
+            rows.Add(row);
+        }
+        return rows.ToArray();
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ public static class Program
     // Command-line options (--job, --filter ...) refine it.
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window") { Environment.ExitCode = WindowFrames.Run(); return; }
         var config = DefaultConfig.Instance
             .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).AsDefault())
             .WithOptions(ConfigOptions.DisableOptimizationsValidator);

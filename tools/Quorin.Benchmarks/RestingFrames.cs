@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using qarn.data;
-using qarn.ui;
 using Quorin.Engine.Headless;
-using Quorin.Game.Templates;
-using NodeType = TagManager.Table.Tag.NodeType;
 
 namespace Quorin.Benchmarks;
 
@@ -22,38 +18,10 @@ public class RestingFrames
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
-        _host.Runtime.Frames.RenderPass += () => _host.Runtime.Ui.Render();
-        if (!_host.StepUntil(() => LoadingUIComponent.Ins is { interactable: true }, 1200))
-            throw new InvalidOperationException("the title never offered the tap");
-        if (Screen != "title")
-        {
-            LoadingUIComponent.Ins!.Node.SetActive(false);
-            var shell = GameUIComponent.Ins!;
-            shell.Node.SetActive(true);
-            if (Screen == "lobby") BundleManager.CreateLobbyUI(null);
-            else ShowChat(shell, int.Parse(Screen["chat-".Length..]));
-        }
+        _host = BenchScreens.AtTitle();
+        BenchScreens.Show(Screen);
         // Past every opening animation, so the frames measured are at rest.
         _host.Step(600);
-    }
-
-    private static void ShowChat(GameUIComponent shell, int messages)
-    {
-        Table.ChatData = new Dictionary<int, ChatData>();
-        Table.ChatLanguage = new Dictionary<int, ChatLanguage>();
-        var history = new List<SavedChatData>();
-        for (var i = 0; i < messages; i++)
-        {
-            var id = 100010 + 10 * i;
-            Table.ChatData[id] = new ChatData { num = id, type = (int)NodeType.NormalDialog, position = 1 + i % 2 };
-            Table.ChatLanguage[id] = new ChatLanguage { num = id, eng = "Message " + i, kor = "Message " + i };
-            history.Add(new SavedChatData(id, false, 120f));
-        }
-        BundleManager.CreateChatUI(null);
-        var chat = shell.LiveChat!;
-        chat.m_MainStorySaveChatDataList = history;
-        chat.ResizeScrollRect(true);
     }
 
     [GlobalCleanup]

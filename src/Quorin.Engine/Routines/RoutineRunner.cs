@@ -51,8 +51,13 @@ public sealed class RoutineRunner
 
     public void StopAll(Component host)
     {
-        foreach (var r in _routines.ToArray())
+        // By index, no copy: ending a routine leaves it in the list (the pass takes it out), and this runs for
+        // every component of every node hidden.
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (r.Host == host && r.IsRunning) End(r);
+        }
     }
 
     /// <summary>The Routines phase: every routine whose wait is over, except end-of-frame waits.</summary>
@@ -69,9 +74,12 @@ public sealed class RoutineRunner
     private void Pass(bool endOfFrame)
     {
         var frame = _clock.Frame;
-        var snapshot = _routines.ToArray();
-        foreach (var r in snapshot)
+        // Routines started during the pass sit past the count taken here and wait for the next pass; nothing but
+        // the RemoveAll below takes routines out of the list, so indices hold without a copy of the list.
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
         {
+            var r = _routines[i];
             if (!r.IsRunning) continue;
             if (endOfFrame)
             {

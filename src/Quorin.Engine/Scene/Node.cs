@@ -23,6 +23,7 @@ public sealed class Node
     public Placement Rect { get; }
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => _children;
+    internal List<Node> ChildList => _children;
     public IReadOnlyList<Component> Components => ComponentList;
     public int ComponentCount => ComponentList.Count;
     public bool ActiveSelf => _activeSelf;

@@ -12,6 +12,7 @@ public sealed class SceneTree
 {
     private readonly List<Component> _live = new();
     private int _deadInLive;
+    private readonly HashSet<Component> _compactSeen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _startQueue = new();
     private readonly List<Node> _pendingDestroy = new();
 
@@ -132,16 +133,20 @@ public sealed class SceneTree
     {
         if (!node.IsAlive || !node.ActiveSelf || node.Parent is not { ActiveInHierarchy: true }) return;
         node.ActiveInHierarchy = true;
-        foreach (var c in node.ComponentList.ToArray())
-        {
-            if (c.Removed) continue;
-            if (!c.Created) Create(c);
-            RefreshComponent(c);
-            if (!node.ActiveInHierarchy) return;   // a hook hid the node again
-        }
-        foreach (var child in node.Children.ToArray())
+        using (var components = new ListSnapshot<Component>(node.ComponentList))
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.Removed) continue;
+                if (!c.Created) Create(c);
+                RefreshComponent(c);
+                if (!node.ActiveInHierarchy) return;   // a hook hid the node again
+            }
+        using var children = new ListSnapshot<Node>(node.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
             if (!node.ActiveInHierarchy) return;
+            var child = children[i];
             if (child.ActiveSelf && !child.ActiveInHierarchy && child.Parent == node) Activate(child);
         }
     }
@@ -150,13 +155,15 @@ public sealed class SceneTree
     {
         if (!node.ActiveInHierarchy) return;
         node.ActiveInHierarchy = false;
-        foreach (var c in node.ComponentList.ToArray())
-        {
-            Routines.StopAll(c);
-            RefreshComponent(c);
-        }
-        foreach (var child in node.Children.ToArray())
-            if (child.ActiveInHierarchy) Deactivate(child);
+        using (var components = new ListSnapshot<Component>(node.ComponentList))
+            for (var i = 0; i < components.Count; i++)
+            {
+                Routines.StopAll(components[i]);
+                RefreshComponent(components[i]);
+            }
+        using var children = new ListSnapshot<Node>(node.ChildList);
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Deactivate(children[i]);
     }
 
     internal void OnComponentAdded(Component c)
@@ -257,8 +264,15 @@ public sealed class SceneTree
     {
         if (_deadInLive == 0) return;
         // A component can sit in the list more than once after live/dead/live flips; keep the first live entry.
-        var seen = new HashSet<Component>(ReferenceEqualityComparer.Instance);
-        _live.RemoveAll(c => !c.Live || !seen.Add(c));
+        // No lambda here: its closure would be made on every call, before the early return above.
+        var kept = 0;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c.Live && _compactSeen.Add(c)) _live[kept++] = c;
+        }
+        _live.RemoveRange(kept, _live.Count - kept);
+        _compactSeen.Clear();
         _deadInLive = 0;
     }
 

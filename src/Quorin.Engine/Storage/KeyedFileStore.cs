@@ -77,6 +77,30 @@ public sealed partial class KeyedFileStore
         return fallback;
     }
 
+    /// <summary>
+    /// Stores bytes the caller has packed itself under <paramref name="key"/>: the compact form for a long record (the
+    /// chat history), written as one base64 string, as atomically and as versioned as any other value.
+    /// </summary>
+    public bool SavePacked(string key, byte[] bytes, string file)
+    {
+        if (!TryPath(file, "save", out var path) || !CheckKey(key, file)) return false;
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (OpenForUpdate(path, file) is not { } entry) return false;
+        entry.Document.Set(key, StoredValue.OfPacked(bytes));
+        return Changed(entry);
+    }
+
+    /// <summary>
+    /// The bytes stored by <see cref="SavePacked"/>; false when the key or file is missing or the key holds a value of
+    /// another type (an older save's typed form, which the caller may read with <see cref="Load{T}"/>).
+    /// </summary>
+    public bool TryLoadPacked(string key, string file, out byte[] bytes)
+    {
+        bytes = [];
+        if (!TryPath(file, "load", out var path) || !CheckKey(key, file)) return false;
+        return Open(path, file) is { } entry && entry.Document.TryGet(key, out var stored) && stored.TryGetPacked(out bytes);
+    }
+
     public bool HasKey(string key, string file) =>
         TryPath(file, "check", out var path) && CheckKey(key, file) && Open(path, file) is { } entry && entry.Document.Contains(key);
 

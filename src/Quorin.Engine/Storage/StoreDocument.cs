@@ -4,8 +4,25 @@ using System.Text.Json;
 
 namespace Quorin.Engine.Storage;
 
-/// <summary>One stored value: its type tag and its JSON value.</summary>
-internal readonly record struct StoredValue(string Type, JsonElement Value);
+/// <summary>
+/// One stored value: its type tag and its JSON value; or, for a packed value made in this run, its bytes (written as
+/// base64; read back from disk they are the JSON string again).
+/// </summary>
+internal readonly record struct StoredValue(string Type, JsonElement Value)
+{
+    public byte[]? Packed { get; init; }
+
+    public static StoredValue OfPacked(byte[] bytes) => new(ValueCodec.Packed, default) { Packed = bytes };
+
+    /// <summary>The bytes of a packed value; false for any other tag, or text that is not base64.</summary>
+    public bool TryGetPacked(out byte[] bytes)
+    {
+        bytes = Packed ?? [];
+        if (Type != ValueCodec.Packed) return false;
+        if (Packed != null) return true;
+        return Value.ValueKind == JsonValueKind.String && Value.TryGetBytesFromBase64(out bytes!);
+    }
+}
 
 internal enum ParseOutcome
 {
@@ -18,17 +35,20 @@ internal enum ParseOutcome
 
 /// <summary>
 /// The on-disk shape shared by the save files and the preferences file:
-/// <c>{ "format": 2, "revision": n, "entries": { key: { "type": tag, "value": … } } }</c>, UTF-8, key order kept.
-/// The revision counts the writes of the file, so a replayed write can tell whether it already landed.
-/// Format 1 had no revision; it reads as revision 0.
+/// <c>{ "format": 3, "revision": n, "entries": { key: { "type": tag, "value": … } } }</c>, UTF-8, key order kept,
+/// written without indentation. The revision counts the writes of the file, so a replayed write can tell whether it
+/// already landed. Format 3 added the "packed" tag (bytes the caller encodes, as base64) and dropped the indentation;
+/// format 2 files read the same; format 1 had no revision and reads as revision 0. A file of an older format is
+/// written back in this one at its next write.
 /// </summary>
 internal sealed class StoreDocument
 {
-    public const int Format = 2;
+    public const int Format = 3;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
-        Indented = true,
+        // Files are read by the game, not people: no indentation (it was half of a long history's file).
+        Indented = false,
         // Files are not HTML; keep non-Latin text readable.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
@@ -127,6 +147,7 @@ internal sealed class StoreDocument
             ValueCodec.Float or ValueCodec.Double => value.ValueKind == JsonValueKind.Number
                 || (value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity"),
             ValueCodec.String => value.ValueKind == JsonValueKind.String,
+            ValueCodec.Packed => value.ValueKind == JsonValueKind.String && value.TryGetBytesFromBase64(out _),
             ValueCodec.Date => value.ValueKind == JsonValueKind.String && DateTime.TryParseExact(value.GetString(), "o",
                 CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _),
             _ => true,
@@ -146,8 +167,12 @@ internal sealed class StoreDocument
             {
                 w.WriteStartObject(key);
                 w.WriteString("type", value.Type);
-                w.WritePropertyName("value");
-                value.Value.WriteTo(w);
+                if (value.Packed is { } packed) w.WriteBase64String("value", packed);
+                else
+                {
+                    w.WritePropertyName("value");
+                    value.Value.WriteTo(w);
+                }
                 w.WriteEndObject();
             }
             w.WriteEndObject();

@@ -12,7 +12,9 @@ namespace Quorin.Engine.Storage;
 internal static class ValueCodec
 {
     public const string Int = "int", Long = "long", Bool = "bool", Float = "float", Double = "double",
-        String = "string", Date = "date", Json = "json";
+        String = "string", Date = "date", Json = "json",
+        // Bytes the caller packs itself (see KeyedFileStore.SavePacked); never the tag of a typed value.
+        Packed = "packed";
 
     // Invariant by construction: System.Text.Json never consults the current culture.
     internal static readonly JsonSerializerOptions Options = new()

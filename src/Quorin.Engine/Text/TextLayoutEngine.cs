@@ -45,9 +45,19 @@ public sealed class TextLayoutResult
     /// <summary>The glyphs with the text colour changed (tags keep theirs, with their alpha times the text's).</summary>
     public PlacedGlyph[] Recoloured(ColorF color)
     {
-        var copy = new PlacedGlyph[Glyphs.Length];
-        for (var i = 0; i < copy.Length; i++) copy[i] = Glyphs[i] with { Color = TextLayoutEngine.TagColor(TagColors[i], color) };
+        PlacedGlyph[]? copy = null;
+        RecolourInto(ref copy, color);
         return copy;
+    }
+
+    /// <summary>
+    /// <see cref="Recoloured"/> into <paramref name="target"/>, which is made anew only when its length differs: a
+    /// label showing text after text of one length (a recycled cell) keeps one array.
+    /// </summary>
+    public void RecolourInto([System.Diagnostics.CodeAnalysis.NotNull] ref PlacedGlyph[]? target, ColorF color)
+    {
+        if (target == null || target.Length != Glyphs.Length) target = new PlacedGlyph[Glyphs.Length];
+        for (var i = 0; i < target.Length; i++) target[i] = Glyphs[i] with { Color = TextLayoutEngine.TagColor(TagColors[i], color) };
     }
 }
 
@@ -89,21 +99,42 @@ public static class TextLayoutEngine
         var chain = fonts.Chain(settings.Font);
         if (chain.IsEmpty || string.IsNullOrEmpty(text)) return TextLayoutResult.Empty;
         var runs = RichTextParser.Parse(text, settings.RichText);
-
-        var size = Math.Max(1, settings.Size);
-        if (settings.BestFit)
-        {
-            var hi = Math.Max(1, settings.MaxSize);
-            var lo = Math.Clamp(settings.MinSize, 1, hi);
-            size = BestFitSize(runs, settings, rect, chain, lo, hi);
-        }
-        return Run(runs, settings, rect, chain, size, settings.Overflow, glyphs: true);
+        var size = SizeFor(runs, settings, rect, chain);
+        return Run(runs, settings, rect, chain, size, settings.Overflow, glyphs: true, out _)!;
     }
+
+    /// <summary>
+    /// The <see cref="TextLayoutResult.PreferredSize"/> of <see cref="Layout(string?, in TextSettings, RectF, IFontLibrary)"/>
+    /// without making the lines and glyphs: what sizing asks for every time a text changes.
+    /// </summary>
+    public static Vector2 PreferredSize(string? text, in TextSettings settings, RectF rect, IFontLibrary fonts)
+    {
+        var chain = fonts.Chain(settings.Font);
+        if (chain.IsEmpty || string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var runs = RichTextParser.Parse(text, settings.RichText);
+        var size = SizeFor(runs, settings, rect, chain);
+        Run(runs, settings, rect, chain, size, settings.Overflow, glyphs: false, out var measured);
+        return measured.Preferred;
+    }
+
+    private static int SizeFor(IReadOnlyList<TextRun> runs, in TextSettings settings, RectF rect, FontChain chain)
+    {
+        if (!settings.BestFit) return Math.Max(1, settings.Size);
+        var hi = Math.Max(1, settings.MaxSize);
+        var lo = Math.Clamp(settings.MinSize, 1, hi);
+        return BestFitSize(runs, settings, rect, chain, lo, hi);
+    }
+
+    private readonly record struct Measured(int Total, int Visible, Vector2 Preferred);
 
     // Largest size whose truncated layout shows every character; the smallest when none does.
     private static int BestFitSize(IReadOnlyList<TextRun> runs, in TextSettings s, RectF rect, FontChain chain, int lo, int hi)
     {
-        bool Fits(int size, in TextSettings st) => Run(runs, st, rect, chain, size, VerticalOverflow.Truncate, glyphs: false).AllVisible;
+        bool Fits(int size, in TextSettings st)
+        {
+            Run(runs, st, rect, chain, size, VerticalOverflow.Truncate, glyphs: false, out var m);
+            return m.Visible == m.Total;
+        }
         if (Fits(hi, s)) return hi;
         var best = lo;
         int a = lo, b = hi - 1;
@@ -116,21 +147,54 @@ public static class TextLayoutEngine
         return best;
     }
 
-    private static TextLayoutResult Run(IReadOnlyList<TextRun> runs, in TextSettings s, RectF rect, FontChain chain, int size, VerticalOverflow overflow, bool glyphs)
+    /// <summary>
+    /// Working buffers of one layout, kept per thread and reused: a layout makes only what it hands back (lines and
+    /// glyphs), and a measurement nothing at all. A layout never starts another while it runs.
+    /// </summary>
+    private sealed class Scratch
     {
-        var items = BuildItems(runs, s, chain, size);
-        var spans = BreakLines(items, s.Wrap, rect.Width);
+        public readonly List<Item> Items = new();
+        public readonly List<Span> Spans = new();
+        public int[] Sizes = new int[8];
+        public float[] Heights = new float[8], Widths = new float[8];
+        public readonly StringBuilder LineText = new();
+        public readonly List<PlacedGlyph> Placed = new();
+        public readonly List<ColorF?> Tags = new();
+
+        public void EnsureLines(int count)
+        {
+            if (Sizes.Length >= count) return;
+            var n = Math.Max(count, Sizes.Length * 2);
+            Sizes = new int[n];
+            Heights = new float[n];
+            Widths = new float[n];
+        }
+    }
+
+    [ThreadStatic] private static Scratch? _scratch;
+
+    /// <summary>The layout at one size; without <paramref name="glyphs"/> only the counts and sizes (no result).</summary>
+    private static TextLayoutResult? Run(IReadOnlyList<TextRun> runs, in TextSettings s, RectF rect, FontChain chain, int size, VerticalOverflow overflow,
+                                         bool glyphs, out Measured measured)
+    {
+        var scratch = _scratch ??= new Scratch();
+        BuildItems(runs, s, chain, size, scratch.Items);
+        ReadOnlySpan<Item> items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(scratch.Items);
+        var spans = scratch.Spans;
+        BreakLines(items, s.Wrap, rect.Width, spans);
 
         var total = 0;
-        foreach (var it in items) if (!it.Newline) total++;
+        foreach (ref readonly var it in items) if (!it.Newline) total++;
 
         // Vertical extent: the first line takes its full height, each further one its height x spacing.
         var count = spans.Count;
-        var sizes = new int[count];
-        var heights = new float[count];
-        var widths = new float[count];
+        scratch.EnsureLines(count);
+        var sizes = scratch.Sizes;
+        var heights = scratch.Heights;
+        var widths = scratch.Widths;
         float all = 0, visibleHeight = 0, widest = 0;
         var visibleLines = 0;
+        var visibleChars = 0;
         for (var i = 0; i < count; i++)
         {
             var sp = spans[i];
@@ -145,8 +209,11 @@ public static class TextLayoutEngine
             {
                 visibleLines = i + 1;
                 visibleHeight = all;
+                visibleChars += sp.End - sp.Start;
             }
         }
+        measured = new Measured(total, visibleChars, new Vector2(widest, all));
+        if (!glyphs) return null;
 
         var vertical = (int)s.Align / 3;
         var top = vertical switch
@@ -158,13 +225,14 @@ public static class TextLayoutEngine
         var horizontal = (int)s.Align % 3;
 
         var lines = new TextLine[count];
-        var placed = glyphs ? new List<PlacedGlyph>() : null;
-        var tags = glyphs ? new List<ColorF?>() : null;
-        var visibleChars = 0;
+        var placed = scratch.Placed;
+        var tags = scratch.Tags;
+        placed.Clear();
+        tags.Clear();
         var charIndex = 0;
         var baseline = top;
         var synthBold = !chain.IsBold;
-        var lineText = new StringBuilder();
+        var lineText = scratch.LineText;
         for (var i = 0; i < count; i++)
         {
             var sp = spans[i];
@@ -184,30 +252,40 @@ public static class TextLayoutEngine
             {
                 ref readonly var it = ref items[j];
                 chars++;
-                if (j < textEnd) lineText.Append(char.ConvertFromUtf32(it.Cp));
+                if (j < textEnd) AppendCodePoint(lineText, it.Cp);
                 if (j > sp.Start) pen += Kern(items[j - 1], it);
-                if (visible && placed != null && it.Draw)
+                if (visible && it.Draw)
                 {
                     placed.Add(new PlacedGlyph(it.Cp, it.Face.Face, it.Size, new Vector2(x + pen, baseline),
                         TagColor(it.Tag, s.Color), it.Bold && synthBold, it.Italic));
-                    tags!.Add(it.Tag);
+                    tags.Add(it.Tag);
                 }
                 pen += it.Advance;
             }
             lines[i] = new TextLine(lineText.ToString(), charIndex, chars, x, baseline, widths[i], heights[i], sizes[i], visible);
             charIndex += chars;
-            if (visible) visibleChars += chars;
         }
 
-        return new TextLayoutResult(lines, placed?.ToArray() ?? Array.Empty<PlacedGlyph>(), tags?.ToArray() ?? Array.Empty<ColorF?>(),
-            total, visibleChars, new Vector2(widest, all), size);
+        return new TextLayoutResult(lines, placed.Count == 0 ? Array.Empty<PlacedGlyph>() : placed.ToArray(),
+            tags.Count == 0 ? Array.Empty<ColorF?>() : tags.ToArray(), total, visibleChars, measured.Preferred, size);
+    }
+
+    // Code points arrive whole (from runes); one outside the basic plane is its surrogate pair.
+    private static void AppendCodePoint(StringBuilder sb, int cp)
+    {
+        if (cp < 0x10000) sb.Append((char)cp);
+        else
+        {
+            Span<char> pair = stackalloc char[2];
+            sb.Append(pair[..new Rune(cp).EncodeToUtf16(pair)]);
+        }
     }
 
     internal static ColorF TagColor(ColorF? tag, ColorF text) => tag is { } t ? t with { A = t.A * text.A } : text;
 
-    private static Item[] BuildItems(IReadOnlyList<TextRun> runs, in TextSettings s, FontChain chain, int size)
+    private static void BuildItems(IReadOnlyList<TextRun> runs, in TextSettings s, FontChain chain, int size, List<Item> items)
     {
-        var items = new List<Item>();
+        items.Clear();
         var bold = s.Style is FontStyle.Bold or FontStyle.BoldItalic;
         var italic = s.Style is FontStyle.Italic or FontStyle.BoldItalic;
         foreach (var run in runs)
@@ -240,7 +318,6 @@ public static class TextLayoutEngine
                 items.Add(item);
             }
         }
-        return items.ToArray();
     }
 
     private static bool IsFormat(int cp)
@@ -260,12 +337,12 @@ public static class TextLayoutEngine
     }
 
     // A word wider than the line splits between characters, but never at U+00A0 or before a combining mark.
-    private static bool CanForce(Item[] items, int at)
+    private static bool CanForce(ReadOnlySpan<Item> items, int at)
         => !items[at].Joins && items[at].Kind != Kind.NoBreakSpace && items[at - 1].Kind != Kind.NoBreakSpace;
 
-    private static List<Span> BreakLines(Item[] items, bool wrap, float width)
+    private static void BreakLines(ReadOnlySpan<Item> items, bool wrap, float width, List<Span> spans)
     {
-        var spans = new List<Span>();
+        spans.Clear();
         var p = 0;
         while (true)
         {
@@ -275,10 +352,9 @@ public static class TextLayoutEngine
             if (end >= items.Length) break;
             p = end + 1;
         }
-        return spans;
     }
 
-    private static void BreakParagraph(Item[] items, int from, int to, bool wrap, float width, List<Span> spans)
+    private static void BreakParagraph(ReadOnlySpan<Item> items, int from, int to, bool wrap, float width, List<Span> spans)
     {
         if (from == to)
         {
@@ -309,7 +385,7 @@ public static class TextLayoutEngine
         }
     }
 
-    private static int Forced(Item[] items, int start, int at, int to)
+    private static int Forced(ReadOnlySpan<Item> items, int start, int at, int to)
     {
         for (var k = at; k > start; k--)
             if (CanForce(items, k)) return k;
@@ -318,14 +394,14 @@ public static class TextLayoutEngine
         return to;
     }
 
-    private static int TrimmedEnd(Item[] items, Span sp)
+    private static int TrimmedEnd(ReadOnlySpan<Item> items, Span sp)
     {
         var e = sp.End;
         while (e > sp.Start && items[e - 1].Kind == Kind.Space) e--;
         return e;
     }
 
-    private static float Width(Item[] items, Span sp)
+    private static float Width(ReadOnlySpan<Item> items, Span sp)
     {
         var e = TrimmedEnd(items, sp);
         float w = 0;

@@ -79,7 +79,7 @@ public sealed class Label : Graphic, ILayoutElement
             if (!key.Equals(_widthKey))
             {
                 _widthKey = key;
-                _preferredWidth = TextLayoutEngine.Layout(key.Text, settings, default(RectF), key.Fonts!).PreferredSize.X;
+                _preferredWidth = TextLayoutEngine.PreferredSize(key.Text, settings, default(RectF), key.Fonts!).X;
             }
             return _preferredWidth;
         }
@@ -93,7 +93,7 @@ public sealed class Label : Graphic, ILayoutElement
         if (!key.Equals(_heightKey))
         {
             _heightKey = key;
-            _preferredHeight = TextLayoutEngine.Layout(key.Text, settings, key.Rect, key.Fonts!).PreferredSize.Y;
+            _preferredHeight = TextLayoutEngine.PreferredSize(key.Text, settings, key.Rect, key.Fonts!).Y;
         }
         return _preferredHeight;
     }
@@ -121,9 +121,13 @@ public sealed class Label : Graphic, ILayoutElement
         if (layout.Glyphs.Length == 0) return;
         if (!ReferenceEquals(_colouredFrom, layout) || _colouredWith != Color)
         {
+            // New text of the same length (a recycled cell) refills the array in place: the glyphs a draw list was
+            // given stay as drawn until the label lays out new text. A new colour alone gets a new array.
+            var newText = !ReferenceEquals(_colouredFrom, layout);
             _colouredFrom = layout;
             _colouredWith = Color;
-            _coloured = layout.Recoloured(Color);
+            if (newText) layout.RecolourInto(ref _coloured!, Color);
+            else _coloured = layout.Recoloured(Color);
         }
         list.Glyphs(_coloured, Node.Rect.ToCanvas, Tint with { A = Tint.A * alpha }, Node.Name);
     }

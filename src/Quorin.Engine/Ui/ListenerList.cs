@@ -14,7 +14,11 @@ public abstract class ListenerListBase<TCall> : ISceneDataCloneable where TCall 
     private protected readonly List<TCall> Runtime = new();
     private protected readonly List<Persistent> Persistents = new();
 
-    private protected readonly record struct Persistent(object Target, Func<object, TCall> Bind);
+    private protected readonly record struct Persistent(object Target, Func<object, TCall> Bind)
+    {
+        /// <summary>Bound once: a fresh delegate at every call was garbage at every scroll step.</summary>
+        public TCall Call { get; init; } = Bind(Target);
+    }
 
     public int Count => Runtime.Count + Persistents.Count;
     public int PersistentCount => Persistents.Count;
@@ -27,20 +31,32 @@ public abstract class ListenerListBase<TCall> : ISceneDataCloneable where TCall 
 
     private protected void AddPersistentCore(object target, Func<object, TCall> bind) => Persistents.Add(new Persistent(target, bind));
 
-    /// <summary>Persistent listeners first (as a scene wires them), then run-time ones in the order added.</summary>
-    private protected TCall[] Snapshot()
+    /// <summary>
+    /// Persistent listeners first (as a scene wires them), then run-time ones in the order added: a copy, since a
+    /// listener may add or remove listeners, rented from the shared pool; give it back with <see cref="Release"/>.
+    /// </summary>
+    private protected TCall[] Snapshot(out int count)
     {
-        var all = new TCall[Count];
+        count = Count;
+        if (count == 0) return Array.Empty<TCall>();
+        var all = System.Buffers.ArrayPool<TCall>.Shared.Rent(count);
         var i = 0;
-        foreach (var p in Persistents) all[i++] = p.Bind(p.Target);
+        foreach (var p in Persistents) all[i++] = p.Call;
         foreach (var r in Runtime) all[i++] = r;
         return all;
+    }
+
+    private protected static void Release(TCall[] snapshot, int count)
+    {
+        if (snapshot.Length == 0) return;
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<TCall>.Shared.Return(snapshot);
     }
 
     object? ISceneDataCloneable.CloneWith(CloneRemap remap)
     {
         var copy = CreateEmpty();
-        foreach (var p in Persistents) copy.Persistents.Add(p with { Target = remap.Resolve(p.Target)! });
+        foreach (var p in Persistents) copy.Persistents.Add(new Persistent(remap.Resolve(p.Target)!, p.Bind));
         return copy;
     }
 
@@ -60,8 +76,10 @@ public sealed class ListenerList : ListenerListBase<Action>
     public void Invoke(Log? log = null)
     {
         Exception? first = null;
-        foreach (var l in Snapshot())
+        var listeners = Snapshot(out var count);
+        for (var i = 0; i < count; i++)
         {
+            var l = listeners[i];
             try { l(); }
             catch (Exception e)
             {
@@ -69,6 +87,7 @@ public sealed class ListenerList : ListenerListBase<Action>
                 else first ??= e;
             }
         }
+        Release(listeners, count);
         if (first != null) throw new ListenerException("Listener failed", first);
     }
 
@@ -85,8 +104,10 @@ public sealed class ListenerList<T> : ListenerListBase<Action<T>>
     public void Invoke(T value, Log? log = null)
     {
         Exception? first = null;
-        foreach (var l in Snapshot())
+        var listeners = Snapshot(out var count);
+        for (var i = 0; i < count; i++)
         {
+            var l = listeners[i];
             try { l(value); }
             catch (Exception e)
             {
@@ -94,6 +115,7 @@ public sealed class ListenerList<T> : ListenerListBase<Action<T>>
                 else first ??= e;
             }
         }
+        Release(listeners, count);
         if (first != null) throw new ListenerException("Listener failed", first);
     }
 

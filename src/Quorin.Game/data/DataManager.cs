@@ -382,7 +382,20 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     // =====================================================================================================
 
     public void SaveChatData(List<SavedChatData> list)
-        => Files.Save(ChatDataListKey, list ?? new List<SavedChatData>(), SaveChatDataFile);
+        => Files.SavePacked(ChatDataListKey, ChatHistoryPacking.Pack(list ?? new List<SavedChatData>()), SaveChatDataFile);
+
+    /// <summary>
+    /// The history as saved: packed, or the typed list an older save holds (written packed at the next save); null
+    /// when there is none or it does not read (logged).
+    /// </summary>
+    public static List<SavedChatData>? ReadChatHistory(KeyedFileStore files)
+    {
+        if (!files.TryLoadPacked(ChatDataListKey, SaveChatDataFile, out var packed))
+            return files.Load<List<SavedChatData>?>(ChatDataListKey, null, SaveChatDataFile);
+        var history = ChatHistoryPacking.Unpack(packed, out var problem);
+        if (history == null) Core.RuntimeOrNull?.Log.Warning($"Save: the chat history does not read ({problem}); it starts empty");
+        return history;
+    }
 
     /// <summary>
     /// Empties the saved history. The file holds the main story's history, so a side story leaves it alone: a face
@@ -402,7 +415,7 @@ public sealed partial class DataManager : MonoSingleton<DataManager>, IAppLifecy
     {
         list = new List<SavedChatData>();
         if (!Files.HasFile(SaveChatDataFile)) return;
-        var stored = Files.Load<List<SavedChatData>?>(ChatDataListKey, null, SaveChatDataFile);
+        var stored = ReadChatHistory(Files);
         if (stored == null) return;
         list = stored.Where(e => e != null).ToList();
         while (list.Count > 0 && list[^1].id == Id) list.RemoveAt(list.Count - 1);

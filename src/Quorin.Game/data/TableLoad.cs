@@ -281,6 +281,10 @@ public sealed class TableLoad : Component
         {
             try
             {
+                // A chapter's story table is the one that runs to thousands of rows: sized once from the bytes, it does
+                // not grow (and rehash) a dozen times on the way.
+                if (typeof(T) == typeof(ChatData))
+                    Table.ChatData.EnsureCapacity(Table.ChatData.Count + reader.Remaining / ChatData.MinRowBytes);
                 while (!reader.AtEnd)
                 {
                     var row = new T();

@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 /// <summary>
@@ -45,35 +48,44 @@ public sealed class TableReader : IDisposable
     public bool AtEnd => _pos >= _end;
     public bool IsClosed { get; private set; }
 
+    // The reads check the bytes left once and then read without further checks; what throws lives apart, so the
+    // reads stay small enough to inline into the records' decoders.
+
     public int ReadInt32()
     {
-        Need(4, "an int");
-        var v = BinaryPrimitives.ReadInt32LittleEndian(_bytes.AsSpan(_pos, 4));
+        if (_end - _pos < 4) ThrowEnds(4, "an int");
+        var v = Unaligned<int>(_pos);
         _pos += 4;
-        return v;
+        return BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
     }
 
     public float ReadSingle()
     {
-        Need(4, "a float");
-        var v = BinaryPrimitives.ReadSingleLittleEndian(_bytes.AsSpan(_pos, 4));
+        if (_end - _pos < 4) ThrowEnds(4, "a float");
+        var v = Unaligned<int>(_pos);
         _pos += 4;
-        return v;
+        return BitConverter.Int32BitsToSingle(BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v));
     }
 
     public bool ReadBoolean()
     {
-        Need(1, "a bool");
-        return _bytes[_pos++] != 0;
+        if (_end - _pos < 1) ThrowEnds(1, "a bool");
+        return Unaligned<byte>(_pos++) != 0;
     }
 
     public string ReadString()
     {
         var at = _pos;
-        var length = ReadLengthPrefix();
-        if (length == 0) return "";
-        if (length > (uint)Remaining)
-            throw new TableDecodeException($"string length {length} at byte {at - Start} is larger than the {Remaining} bytes that remain");
+        // Most text fields are empty or short: a one-byte length prefix.
+        uint length;
+        if (at < _end && Unaligned<byte>(at) < 0x80)
+        {
+            length = Unaligned<byte>(at);
+            _pos = at + 1;
+            if (length == 0) return "";
+        }
+        else length = ReadLengthPrefix();
+        if (length > (uint)Remaining) ThrowStringLength(length, at);
         var s = Utf8.GetString(_bytes, _pos, (int)length);
         _pos += (int)length;
         return s;
@@ -84,16 +96,34 @@ public sealed class TableReader : IDisposable
         var at = _pos;
         var count = ReadInt32();
         if (count == 0) return Array.Empty<int>();
-        if (count < 0)
-            throw new TableDecodeException($"negative array count {count} at byte {at - Start}");
-        if (count > Remaining / 4)
-            throw new TableDecodeException($"array count {count} at byte {at - Start} needs more than the {Remaining} bytes that remain");
+        if (count < 0 || count > Remaining / 4) ThrowArrayCount(count, at);
         var a = new int[count];
-        for (var i = 0; i < a.Length; i++)
-            a[i] = BinaryPrimitives.ReadInt32LittleEndian(_bytes.AsSpan(_pos + 4 * i, 4));
+        var bytes = _bytes.AsSpan(_pos, 4 * count);
+        if (BitConverter.IsLittleEndian) bytes.CopyTo(MemoryMarshal.AsBytes(a.AsSpan()));
+        else
+            for (var i = 0; i < a.Length; i++) a[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(4 * i, 4));
         _pos += 4 * count;
         return a;
     }
+
+    // Only after the caller checked that the bytes are there.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private T Unaligned<T>(int at) where T : unmanaged
+        => Unsafe.ReadUnaligned<T>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_bytes), at));
+
+    [DoesNotReturn]
+    private void ThrowEnds(int count, string what)
+        => throw new TableDecodeException($"the file ends inside {what} at byte {_pos - Start} ({_end - _pos} of {count} bytes left)");
+
+    [DoesNotReturn]
+    private void ThrowStringLength(uint length, int at)
+        => throw new TableDecodeException($"string length {length} at byte {at - Start} is larger than the {Remaining} bytes that remain");
+
+    [DoesNotReturn]
+    private void ThrowArrayCount(int count, int at)
+        => throw new TableDecodeException(count < 0
+            ? $"negative array count {count} at byte {at - Start}"
+            : $"array count {count} at byte {at - Start} needs more than the {Remaining} bytes that remain");
 
     /// <summary>Drops the buffer; later reads see no bytes left.</summary>
     public void Close()
@@ -121,11 +151,5 @@ public sealed class TableReader : IDisposable
             if ((b & 0x80) == 0) return value;
         }
         throw new TableDecodeException($"string length at byte {at - Start} is longer than 5 bytes");
-    }
-
-    private void Need(int count, string what)
-    {
-        if (_end - _pos < count)
-            throw new TableDecodeException($"the file ends inside {what} at byte {_pos - Start} ({_end - _pos} of {count} bytes left)");
     }
 }

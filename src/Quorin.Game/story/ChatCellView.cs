@@ -15,6 +15,9 @@ public class ChatCellView : RecyclingListCell
     /// <summary>The row id shown.</summary>
     public int id;
 
+    /// <summary>The font its texts were given when last shown (not copied: a new copy has none yet).</summary>
+    internal string? fontApplied;
+
     /// <summary>The owning chat screen; set on the template before the list copies it, so copies keep it.</summary>
     [SceneData] public ChatUIComponent? Component;
 
@@ -33,7 +36,7 @@ public class ChatCellView : RecyclingListCell
     public virtual void OnVisibilityChanged() { }
 
     /// <summary>The row's chat text in the display language (a developer notice when the table lacks it).</summary>
-    protected static string ChatText(int rowId) => Core.System.StringTable.ChatLang(rowId).content ?? "";
+    protected static string ChatText(int rowId) => Core.System.StringTable.ChatLangText(rowId);
 
     protected static ChatData? Row(int rowId) => Core.System.StringTable.GetChatData(rowId);
 

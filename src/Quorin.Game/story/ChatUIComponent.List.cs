@@ -21,6 +21,8 @@ public partial class ChatUIComponent
         return dataIndex >= 0 && dataIndex < history.Count ? history[dataIndex].height : 0f;
     }
 
+    private Action<int, int>? _onChatCell;
+
     public RecyclingListCell? GetCellView(RecyclingList list, int dataIndex, int cellIndex)
     {
         var history = m_SaveChatDataList;
@@ -36,8 +38,13 @@ public partial class ChatUIComponent
         if (!needed.IsInstanceOfType(cell)) return null;
         cell.SetData(entry.id, out var height);
         entry.height = height;
-        cell.SetEventCallBack(OnChatCellCB);
-        AppMain.Ins?.FontManager.ChangeFont(cell.Node);
+        cell.SetEventCallBack(_onChatCell ??= OnChatCellCB);
+        if (AppMain.Ins?.FontManager is { } fonts && cell.fontApplied != fonts.CurrentFontName)
+        {
+            // A recycled cell keeps its font: re-fonting it at every showing walked its texts and made garbage.
+            fonts.ChangeFont(cell.Node);
+            cell.fontApplied = fonts.CurrentFontName;
+        }
         return cell;
     }
 

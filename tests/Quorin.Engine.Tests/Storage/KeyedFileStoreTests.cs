@@ -35,6 +35,23 @@ public sealed class KeyedFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Packed_bytes_round_trip_beside_typed_values_and_are_not_read_as_a_type()
+    {
+        var bytes = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7)).ToArray();
+        Assert.True(_store.Save("ChatID", 5, "SaveChatData"));
+        Assert.True(_store.SavePacked("ChatDataList", bytes, "SaveChatData"));
+
+        var disk = new KeyedFileStore(_dir.Saves, _dir.Log);
+        Assert.True(disk.TryLoadPacked("ChatDataList", "SaveChatData", out var back));
+        Assert.Equal(bytes, back);
+        Assert.Equal(5, disk.Load("ChatID", 0, "SaveChatData"));
+        // A typed value is not packed, and packed bytes do not read as a type.
+        Assert.False(disk.TryLoadPacked("ChatID", "SaveChatData", out _));
+        Assert.False(disk.TryLoadPacked("Missing", "SaveChatData", out _));
+        Assert.Null(disk.Load<List<ChatLine>?>("ChatDataList", null, "SaveChatData"));
+    }
+
+    [Fact]
     public void Plain_values_round_trip_exactly_whatever_the_current_culture()
     {
         var culture = CultureInfo.CurrentCulture;
@@ -291,6 +308,7 @@ public sealed class KeyedFileStoreTests : IDisposable
         "int of a fraction" => IntValue("1.5"),
         "int out of range" => IntValue("1e30"),
         "wrong shape" => Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{\"k\":3}}"),
+        "packed not base64" => Encoding.UTF8.GetBytes("{\"format\":3,\"entries\":{\"p\":{\"type\":\"packed\",\"value\":\"not base64!\"}}}"),
         _ => throw new ArgumentException(kind),
     };
 
@@ -303,6 +321,7 @@ public sealed class KeyedFileStoreTests : IDisposable
     [InlineData("int of a fraction")]
     [InlineData("int out of range")]
     [InlineData("wrong shape")]
+    [InlineData("packed not base64")]
     public void A_damaged_file_is_logged_read_from_its_backup_and_kept_aside(string kind)
     {
         _store.Save("k", 1, File1);

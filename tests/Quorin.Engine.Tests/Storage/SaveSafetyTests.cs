@@ -281,7 +281,7 @@ public sealed class SaveSafetyTests : IDisposable
         _store.Save("ChatID", 200010, File1);
         _store.Save("Stat_1", 3, File1);
         var text = File.ReadAllText(PathOf(File1));
-        var bad = text.Replace("{\n      \"type\": \"int\",\n      \"value\": 200010\n    }", entry);
+        var bad = text.Replace("{\"type\":\"int\",\"value\":200010}", entry);
         Assert.NotEqual(text, bad);
         WriteText(PathOf(File1), bad);
 

@@ -137,8 +137,7 @@ public class AppMainTests
 
         s.App.ResetChatDataProc(id, true);
         Assert.Equal(id, s.Data.Id);
-        var saved = new Quorin.Engine.Storage.KeyedFileStore(run.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log())
-            .Load<List<qarn.data.SavedChatData>?>(qarn.util.DataManager.ChatDataListKey, null, qarn.util.DataManager.SaveChatDataFile);
+        var saved = qarn.util.DataManager.ReadChatHistory(new Quorin.Engine.Storage.KeyedFileStore(run.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log()));
         Assert.NotNull(saved);
         // The history on disk is the main story's: dropped for the main story's new chapter, kept by a side story.
         Assert.Equal(side ? 1 : 0, saved.Count);

@@ -134,7 +134,7 @@ public sealed partial class TestGame : IDisposable
 
     /// <summary>The main-story history.</summary>
     public List<SavedChatData> SavedHistory()
-        => DiskFiles().Load<List<SavedChatData>?>(DataManager.ChatDataListKey, null, DataManager.SaveChatDataFile) ?? new();
+        => DataManager.ReadChatHistory(DiskFiles()) ?? new();
 
     // ---- sound ----
 

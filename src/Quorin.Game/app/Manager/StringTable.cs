@@ -14,6 +14,12 @@ public sealed class StringTable
     /// <summary>An interface text; empty when the id is not in the table.</summary>
     public Language Lang(int myIndex) => Lookup(Table.Language, myIndex, null);
 
+    /// <summary>The text of <see cref="Lang"/> without the fresh record: for what reads a text every frame or second.</summary>
+    public string LangText(int myIndex)
+        => Table.Language.TryGetValue(myIndex, out var row) && row != null
+            ? Text(row, DataManager.Ins?.LanguageSetting ?? Languages.NONE)
+            : "";
+
     /// <summary>
     /// An interface text formatted with <paramref name="args"/>; <paramref name="fallback"/> (English) stands in when the
     /// table does not have it, or when its text does not take the arguments.
@@ -31,6 +37,12 @@ public sealed class StringTable
 
     /// <summary>A story row's text by the row's id; a developer notice naming the id when the row has none.</summary>
     public ChatLanguage ChatLang(int myIndex) => Lookup(Table.ChatLanguage, myIndex, MissingChatText);
+
+    /// <summary>The text of <see cref="ChatLang"/> without the fresh record: a chat cell reads it at every showing.</summary>
+    public string ChatLangText(int myIndex)
+        => Table.ChatLanguage.TryGetValue(myIndex, out var row) && row != null
+            ? Text(row, DataManager.Ins?.LanguageSetting ?? Languages.NONE)
+            : string.Format(MissingChatText, myIndex);
 
     /// <summary>The loaded chapter's story row, or null.</summary>
     public ChatData? GetChatData(int myIndex) => Table.ChatData.TryGetValue(myIndex, out var row) ? row : null;

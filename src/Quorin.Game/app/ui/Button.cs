@@ -49,6 +49,8 @@ public class Button : UiButton
         get => base.Interactable;
         set
         {
+            // Unchanged, nothing moves: the lobby sets it every second, and a tween a second is garbage at rest.
+            if (base.Interactable == value) return;
             base.Interactable = value;
             if (Has(TransitionType.ColorFade)) FadeTo(value ? colorOnNormal : colorOnDisabled);
             if (Has(TransitionType.Scale)) ScaleTo(value ? 1f : scaleFactorOnDisabled);

@@ -34,6 +34,9 @@ public class ChatData : BReader
 
     public int Num => num;
 
+    /// <summary>The fewest bytes a row takes: five ints, a bool, an empty array, four empty command slots, a float.</summary>
+    public const int MinRowBytes = 5 * 4 + 1 + 4 + 4 * (4 + 4 + 1) + 4;
+
     public override bool Read(TableReader? reader)
     {
         if (!base.Read(reader)) return false;

@@ -261,7 +261,7 @@ public class LobbyUIComponent : TabUIComponent
         {
             adBtn.Interactable = ready;
             ShowAdPicture(ready);
-            SetCaption(adBtn, ready ? Texts.Lang(AdCaptionTextId).content : AdCooldown.Label(lobbyAdCoolTime));
+            SetCaption(adBtn, ready ? Texts.LangText(AdCaptionTextId) : AdCooldown.Label(lobbyAdCoolTime));
         }
         lobbyAdAlert?.SetActive(ready);
     }

@@ -78,7 +78,7 @@ public class SaveResetTests
         Assert.False(game.Data.GetEndData(2));
         Assert.False(disk.HasFile(DataManager.IsUseItemDataFile));
         Assert.False(Directory.Exists(Path.Combine(game.Runtime.Files.Folder, DataManager.PlayerDataFile)));
-        Assert.Empty(disk.Load<List<SavedChatData>?>(DataManager.ChatDataListKey, null, DataManager.SaveChatDataFile)!);
+        Assert.Empty(DataManager.ReadChatHistory(disk)!);
 
         // The collection file stays, rewritten.
         Assert.Equal((TestGame.DefaultTickets, TestGame.DefaultGems), (game.Data.GetTicketAmount(), game.Data.GetGemAmount()));

@@ -118,7 +118,7 @@ public class SaveWriteThroughTests
         using var game = TestGame.WithSave();
         game.LaunchData();
         game.Data.SaveChatData(new List<SavedChatData> { new(100010, true, 0), new(100020, false, 84.5f) });
-        var saved = game.DiskFiles().Load<List<SavedChatData>?>(DataManager.ChatDataListKey, null, DataManager.SaveChatDataFile);
+        var saved = DataManager.ReadChatHistory(game.DiskFiles());
         Assert.NotNull(saved);
         Assert.Equal(new[] { (100010, true, 0f), (100020, false, 84.5f) }, saved.Select(e => (e.id, e.isName, e.height)));
     }

@@ -65,8 +65,7 @@ public class ChapterOnePlayTests
 
         // The history as a quit would save it holds every chat row shown, in order, with the speaker headers.
         data.TryToSaveUserGameData();
-        var saved = new Quorin.Engine.Storage.KeyedFileStore(g.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log())
-            .Load<List<qarn.data.SavedChatData>?>(DataManager.ChatDataListKey, null, DataManager.SaveChatDataFile) ?? new();
+        var saved = DataManager.ReadChatHistory(new Quorin.Engine.Storage.KeyedFileStore(g.Runtime.Files.Folder, new Quorin.Engine.Diagnostics.Log())) ?? new();
         var rows = saved.Where(e => !e.isName).Select(e => e.id - 100000).ToList();
         Assert.Equal(new[] { 20, 40, 50 }, rows.Take(3));
         Assert.DoesNotContain(60, rows);                          // a monologue is an overlay, not a cell

@@ -1,0 +1,92 @@
+using qarn.data;
+using qarn.ui;
+using Quorin.Game.Tests.Support;
+using NodeType = TagManager.Table.Tag.NodeType;
+
+namespace Quorin.Game.Tests.App.Frames;
+
+/// <summary>
+/// A steady frame at rest (nothing moves, nobody touches) allocates nothing on any screen, its draw list included:
+/// garbage a frame at rest is a collection every few seconds of an idle game.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    // Long enough for every opening animation, once-a-second tick and tier-up of the frame's code to be behind.
+    private const int WarmUpFrames = 900, MeasuredFrames = 1200;
+
+    [Theory]
+    [InlineData("title")]
+    [InlineData("lobby")]
+    [InlineData("chat")]
+    public void A_resting_frame_allocates_nothing(string screen)
+    {
+        using var g = TestGame.AtTitle();
+        g.Runtime.Frames.RenderPass += () => g.Runtime.Ui.Render();
+        Assert.True(g.StepUntilTappable());
+        if (screen != "title")
+        {
+            g.Title.Node.SetActive(false);
+            g.Shell.Node.SetActive(true);
+            if (screen == "lobby") BundleManager.CreateLobbyUI(null);
+            else ShowChat(g, 300);
+        }
+        g.Step(WarmUpFrames);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(MeasuredFrames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Under a byte a frame on average: any object made every frame, or even every few seconds, fails.
+        Assert.True(bytes < MeasuredFrames, $"{screen}: {bytes} B over {MeasuredFrames} frames ({(double)bytes / MeasuredFrames:0.#} B a frame)");
+    }
+
+    [Fact]
+    public void Scrolling_the_chat_reuses_its_cells_and_their_text_buffers()
+    {
+        using var g = TestGame.AtTitle();
+        g.Runtime.Frames.RenderPass += () => g.Runtime.Ui.Render();
+        Assert.True(g.StepUntilTappable());
+        g.Title.Node.SetActive(false);
+        g.Shell.Node.SetActive(true);
+        ShowChat(g, 1000);
+        var list = g.Shell.LiveChat!.scroller!;
+        var step = -9f;
+        void Scroll(int frames)
+        {
+            // Back and forth over the last few screens: cells keep entering and leaving the view.
+            for (var i = 0; i < frames; i++)
+            {
+                var p = list.ScrollPosition + step;
+                if (p < list.ScrollSize - 6000f || p > list.ScrollSize) step = -step;
+                list.ScrollPosition += step;
+                g.Step();
+            }
+        }
+        Scroll(WarmUpFrames);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Scroll(MeasuredFrames);
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+
+        // What is left is the glyphs of texts new to their cells; the cells, their pieces and the buffers are reused.
+        Assert.True(perFrame <= 256, $"scrolling: {perFrame:0} B a frame");
+    }
+
+    private static void ShowChat(TestGame g, int messages)
+    {
+        Table.ChatData = new Dictionary<int, ChatData>();
+        Table.ChatLanguage = new Dictionary<int, ChatLanguage>();
+        var history = new List<SavedChatData>();
+        for (var i = 0; i < messages; i++)
+        {
+            var id = 100010 + 10 * i;
+            Table.ChatData[id] = new ChatData { num = id, type = (int)NodeType.NormalDialog, position = 1 + i % 2 };
+            Table.ChatLanguage[id] = new ChatLanguage { num = id, eng = "Message " + i, kor = "Message " + i };
+            history.Add(new SavedChatData(id, false, 120f));
+        }
+        BundleManager.CreateChatUI(null);
+        var chat = g.Shell.LiveChat!;
+        chat.m_MainStorySaveChatDataList = history;
+        chat.ResizeScrollRect(true);
+    }
+}

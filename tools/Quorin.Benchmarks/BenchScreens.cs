@@ -1,0 +1,94 @@
+using qarn.data;
+using qarn.ui;
+using Quorin.Engine.Headless;
+using Quorin.Engine.Lists;
+using Quorin.Game.Templates;
+using NodeType = TagManager.Table.Tag.NodeType;
+
+namespace Quorin.Benchmarks;
+
+/// <summary>
+/// The screens the frame benchmarks measure, made over the shipped scene once the title offers its tap: the lobby,
+/// and the chat screen over a generated history (a third of the messages wrap onto a second line).
+/// </summary>
+public static class BenchScreens
+{
+    public static bool TitleReady => LoadingUIComponent.Ins is { interactable: true };
+
+    /// <summary>
+    /// The shipped game headless at its title's tap prompt, its frames drawing the draw list as the window would.
+    /// The game keeps its tables in statics: they are emptied first, as each benchmark case starts a new game.
+    /// </summary>
+    public static HeadlessHost AtTitle()
+    {
+        Table.ResetAll();
+        var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions { ContentFolder = AppContext.BaseDirectory });
+        host.Runtime.Frames.RenderPass += () => host.Runtime.Ui.Render();
+        if (!host.StepUntil(() => TitleReady, 1200))
+            throw new InvalidOperationException("the title never offered the tap");
+        return host;
+    }
+
+    /// <summary>"title" (left as it is), "lobby" or "chat-N" (N messages of history).</summary>
+    public static void Show(string screen)
+    {
+        if (screen == "title") return;
+        if (screen == "lobby")
+        {
+            EnterShell();
+            BundleManager.CreateLobbyUI(null);
+        }
+        else ShowChat(int.Parse(screen["chat-".Length..]));
+    }
+
+    // As the tap on the title leaves it, without the fade.
+    private static GameUIComponent EnterShell()
+    {
+        LoadingUIComponent.Ins!.Node.SetActive(false);
+        var shell = GameUIComponent.Ins!;
+        shell.Node.SetActive(true);
+        return shell;
+    }
+
+    public static RecyclingList ShowChat(int messages)
+    {
+        Table.ChatData = new Dictionary<int, ChatData>();
+        Table.ChatLanguage = new Dictionary<int, ChatLanguage>();
+        var history = new List<SavedChatData>();
+        for (var i = 0; i < messages; i++)
+        {
+            var id = 100010 + 10 * i;
+            Table.ChatData[id] = new ChatData { num = id, type = (int)NodeType.NormalDialog, position = 1 + i % 2 };
+            var text = i % 3 == 0 ? "A longer message that wraps onto a second line of the bubble, message " + i : "Message " + i;
+            Table.ChatLanguage[id] = new ChatLanguage { num = id, eng = text, kor = text };
+            history.Add(new SavedChatData(id, false, i % 3 == 0 ? 170f : 120f));   // heights as a saved history has them
+        }
+        var shell = EnterShell();
+        BundleManager.CreateChatUI(null);
+        var chat = shell.LiveChat!;
+        chat.m_MainStorySaveChatDataList = history;
+        chat.ResizeScrollRect(true);
+        return chat.scroller!;
+    }
+}
+
+/// <summary>
+/// Scrolls a list back and forth over its last few screens, a step a frame, so every history size scrolls the
+/// same distance and cells keep entering and leaving the view.
+/// </summary>
+public sealed class BackAndForth(RecyclingList list)
+{
+    private float _step = -9f;
+
+    public void Step()
+    {
+        var low = MathF.Max(0f, list.ScrollSize - 6000f);
+        var p = list.ScrollPosition + _step;
+        if (p < low || p > list.ScrollSize)
+        {
+            _step = -_step;
+            p = list.ScrollPosition + _step;
+        }
+        list.ScrollPosition = p;
+    }
+}
