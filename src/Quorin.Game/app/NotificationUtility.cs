@@ -166,8 +166,8 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
                 }
                 if (thumbnail != null)
                     AtlasSpriteBinding.Show(thumbnail, DataBaseManager.GetSourceList(character.profileImageCode).GetImage());
-                SetText(text, string.Format(CultureInfo.InvariantCulture, StatTextFormat, strings.Lang(character.notiTextID).content,
-                    info.Amount < 0 ? "red" : "green", info.Amount.ToString(CultureInfo.InvariantCulture)));
+                text?.Text = string.Format(CultureInfo.InvariantCulture, StatTextFormat, strings.Lang(character.notiTextID).content,
+                    info.Amount < 0 ? "red" : "green", info.Amount.ToString(CultureInfo.InvariantCulture));
                 return true;
             }
             case MessageType.GalleryUnlocked:
@@ -184,13 +184,13 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
                     if ((album ? albumSprite : achievementSprite) is { } sprite) thumbnail.Sprite = sprite;
                     else AtlasSpriteBinding.Show(thumbnail, album ? AlbumSpriteName : AchievementSpriteName);
                 }
-                SetText(text, strings.Lang(album ? Define.ALBUM_UNLOCK_TXT : Define.ACHIEVEMENT_UNLOCK_TXT).content);
+                text?.Text = strings.Lang(album ? Define.ALBUM_UNLOCK_TXT : Define.ACHIEVEMENT_UNLOCK_TXT).content;
                 return true;
             }
             case MessageType.AlramMsg:
                 thumbnail?.Node.SetActive(false);
                 ShowText(main: false);
-                SetText(text2, info.textMsg ?? "");
+                text2?.Text = info.textMsg ?? "";
                 return true;
             default:
                 Scene.Log.Warning($"NotificationUtility: banner of unknown kind {(int)info.MessageType} skipped");
@@ -240,14 +240,10 @@ public sealed class NotificationUtility : MonoSingleton<NotificationUtility>
 
     private void ClearLabels()
     {
-        SetText(text, "");
-        SetText(text2, "");
+        text?.Text = "";
+        text2?.Text = "";
     }
 
-    private static void SetText(Label? label, string value)
-    {
-        if (label != null) label.Text = value;
-    }
 
     private void SetBackgroundAlpha(float alpha)
     {

@@ -46,8 +46,8 @@ public class EpisodeTitleUIComponent : Component
         Node.SetActive(true);
         if (prologue.bgm.Length > 0) SoundManager.Music_Play(prologue.bgm);
         if (prologue.efm.Length > 0) SoundManager.EFM_Play(prologue.efm);
-        SetText(episodeText, "");
-        SetText(titleText, "");
+        episodeText?.Text = "";
+        titleText?.Text = "";
         var talk = GameUIComponent.Ins?.LiveChat?.vnUIComponent?.vnTalkBoxUIComponent;
         talk?.ClearTalkBoxText();
         if (_show != null) StopRoutine(_show);
@@ -86,12 +86,8 @@ public class EpisodeTitleUIComponent : Component
         while (!clock.Done)
         {
             yield return Waits.NextFrame;
-            if (clock.Tick(Runtime.Clock.Delta, 1f)) SetText(label, clock.Shown);
+            if (clock.Tick(Runtime.Clock.Delta, 1f)) label?.Text = clock.Shown;
         }
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
 }

@@ -102,7 +102,7 @@ public class LobbyUIComponent : TabUIComponent
             shell.currentUIType = UIType.Lobby;
         }
         SetEpisodeTexts(data?.Chapter ?? 0);
-        SetText(episodeStartText, Texts.Lang(StartCaptionTextId).content);
+        episodeStartText?.Text = Texts.Lang(StartCaptionTextId).content;
         SetCaption(adBtn, Texts.Lang(AdCaptionTextId).content);
         SetCaption(storeBtn, Texts.Lang(Define.STORE).content);
         CheckTutorial(NoticePop);
@@ -115,12 +115,12 @@ public class LobbyUIComponent : TabUIComponent
         var key = chapter == 0 ? 0 : chapter - 1;
         if (DataBaseManager.Prologue(key) is { } row)
         {
-            SetText(episodeText, Texts.Lang(row.subtitleCode).content);
-            SetText(episodeProgressText, Texts.Lang(row.titleCode).content);
+            episodeText?.Text = Texts.Lang(row.subtitleCode).content;
+            episodeProgressText?.Text = Texts.Lang(row.titleCode).content;
             return;
         }
         if (DataBaseManager.Prologue(0) is { } first)
-            SetText(episodeText, Texts.Lang(first.subtitleCode).content);
+            episodeText?.Text = Texts.Lang(first.subtitleCode).content;
         else
             Log?.Warning($"Lobby: no Prologue row {key} for chapter {chapter} and no row 0 to fall back on; the episode texts stay as they are");
     }
@@ -476,12 +476,8 @@ public class LobbyUIComponent : TabUIComponent
 
     // ---- texts ----
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
 
-    private static void SetCaption(Button? button, string text) => SetText(button?.text, text);
+    private static void SetCaption(Button? button, string text) => button?.text?.Text = text;
 
     private static void Show(Node? node, bool shown)
     {

@@ -108,33 +108,29 @@ public sealed class SettingUIComponent : TabUIComponent
 
     public void RefreshTexts()
     {
-        Set(titleText, L(Define.SETTING));
-        Set(backgroundMusicVolumeText, L(Define.BGM_MUSIC));
-        Set(effectSoundVolumeText, L(Define.EFFECT_SOUND));
-        Set(chatAppearingSpeedText, L(Define.GAME_SPEED));
-        Set(vibrationOnOffText, L(VibrationTextId));
-        Set(emailSenderText, L(SupportMailTextId));
-        Set(languageText, L(Define.LANGUAGE));
-        Set(creditText, L(Define.CREDIT));
+        titleText?.Text = L(Define.SETTING);
+        backgroundMusicVolumeText?.Text = L(Define.BGM_MUSIC);
+        effectSoundVolumeText?.Text = L(Define.EFFECT_SOUND);
+        chatAppearingSpeedText?.Text = L(Define.GAME_SPEED);
+        vibrationOnOffText?.Text = L(VibrationTextId);
+        emailSenderText?.Text = L(SupportMailTextId);
+        languageText?.Text = L(Define.LANGUAGE);
+        creditText?.Text = L(Define.CREDIT);
         UpdateUI();
-        Set(servicesText, B(ServiceTextId));
-        Set(privacyText, B(PrivacyTextId));
-        Set(serviceUrlBtn?.text, L(LinkButtonTextId));
-        Set(privacyUrlBtn?.text, L(LinkButtonTextId));
-        Set(termsTabBtn?.text, B(ServiceTextId) + " · " + B(PrivacyTextId));
+        servicesText?.Text = B(ServiceTextId);
+        privacyText?.Text = B(PrivacyTextId);
+        serviceUrlBtn?.text?.Text = L(LinkButtonTextId);
+        privacyUrlBtn?.text?.Text = L(LinkButtonTextId);
+        termsTabBtn?.text?.Text = B(ServiceTextId) + " · " + B(PrivacyTextId);
     }
 
     public void UpdateUI()
     {
-        Set(accountResetBtn?.text, L(ResetTextId));
-        Set(cloudSaveButton?.text, L(CloudMessages.TextId(CloudText.Save)));
-        Set(cloudLoadButton?.text, L(CloudMessages.TextId(CloudText.Load)));
+        accountResetBtn?.text?.Text = L(ResetTextId);
+        cloudSaveButton?.text?.Text = L(CloudMessages.TextId(CloudText.Save));
+        cloudLoadButton?.text?.Text = L(CloudMessages.TextId(CloudText.Load));
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
 
     // =====================================================================================================
     // Opening and closing
@@ -225,20 +221,20 @@ public sealed class SettingUIComponent : TabUIComponent
     public void ApplyBackgroundMusicVolume(float value)
     {
         if (DataManager.Ins is { } data) data.BackgroundMusicVolume = value;
-        Set(backgroundMusicCurrentVolumeText, TextSpeedSlider.OneDecimal(value));
+        backgroundMusicCurrentVolumeText?.Text = TextSpeedSlider.OneDecimal(value);
     }
 
     public void ApplyEffectSoundVolume(float value)
     {
         if (DataManager.Ins is { } data) data.EffectSoundVolume = value;
-        Set(effectSoundCurrentVolumeText, TextSpeedSlider.OneDecimal(value));
+        effectSoundCurrentVolumeText?.Text = TextSpeedSlider.OneDecimal(value);
     }
 
     public void ApplyChatAppearingSpeed(float value)
     {
         var stored = TextSpeedSlider.Stored(value, MaxSpeed());
         if (DataManager.Ins is { } data) data.ChatAppearingSpeed = stored;
-        Set(chatScrollCurrentSpeedText, TextSpeedSlider.Shown(stored));
+        chatScrollCurrentSpeedText?.Text = TextSpeedSlider.Shown(stored);
     }
 
     public void VibrationOnOffBtnClick()
