@@ -1,3 +1,4 @@
+using qarn.util;
 using qarn.data;
 using qarn.ui;
 using Quorin.Engine.Headless;
@@ -29,7 +30,7 @@ public static class BenchScreens
         return host;
     }
 
-    /// <summary>"title" (left as it is), "lobby" or "chat-N" (N messages of history).</summary>
+    /// <summary>"title" (left as it is), "lobby", "chat-N" (N messages of history) or "chapter-1" (played from its start).</summary>
     public static void Show(string screen)
     {
         if (screen == "title") return;
@@ -38,7 +39,37 @@ public static class BenchScreens
             EnterShell();
             BundleManager.CreateLobbyUI(null);
         }
+        else if (screen == "chapter-1")
+        {
+            // As a new game's tap on the title starts it: the chat screen, then the chapter from its first row.
+            EnterShell();
+            DataManager.Ins!.Id = qarn.global.Define.DefaultChatDataID;
+            BundleManager.CreateChatUI(() => AppMain.Ins!.DoChapterLoad(null));
+        }
         else ShowChat(int.Parse(screen["chat-".Length..]));
+    }
+
+    /// <summary>Takes the first option of a choice a second after it is offered, as a player reading it would.</summary>
+    public sealed class FirstOptionPicker
+    {
+        private int _answered;
+        private double _offeredAt = -1;
+
+        public void Step(double now)
+        {
+            if (GameUIComponent.Ins?.LiveChat is not { } chat || DataManager.Ins is not { } data) return;
+            var row = Core.System.StringTable.GetChatData(data.Id);
+            var history = chat.m_SaveChatDataList;
+            if (row == null || !DataBaseManager.IsSelectNode(row) || row.num == _answered || history.Count == 0 || history[^1].id != row.num)
+            {
+                _offeredAt = -1;
+                return;
+            }
+            if (_offeredAt < 0) _offeredAt = now;
+            if (now - _offeredAt < 1.0) return;
+            _answered = row.num;
+            chat.ContinueToNextIdProc(0);
+        }
     }
 
     // As the tap on the title leaves it, without the fade.

@@ -22,7 +22,12 @@ public static class WindowFrames
         ("title", false), ("lobby", false),
         ("chat-100", false), ("chat-1000", false), ("chat-10000", false),
         ("chat-100", true), ("chat-1000", true), ("chat-10000", true),
+        ("chapter-1", false),
     };
+
+    // Chapter play is timed in game time: each unthrottled frame advances the story by a 60 Hz frame, so the story
+    // moves on as fast a frame as the player's does and the bytes a frame compare with theirs.
+    private const double PlayerFrame = 1.0 / 60;
 
     public static int Run()
     {
@@ -61,6 +66,7 @@ public static class WindowFrames
         public bool Finished;
         private int _run = -1, _frame, _measured;
         private BackAndForth? _scroll;
+        private BenchScreens.FirstOptionPicker? _player;
 
         protected internal override void OnFrame()
         {
@@ -68,6 +74,12 @@ public static class WindowFrames
             if (_run < 0 || _measured == MeasuredFrames) NextRun();
             if (Finished) return;
             _scroll?.Step();
+            if (_player != null)
+            {
+                var clock = Runtime.Clock;
+                clock.TimeScale = (float)Math.Clamp(PlayerFrame / Math.Max(clock.UnscaledDelta, 1e-4), 0.1, 100);
+                _player.Step(clock.Time);
+            }
             _frame++;
         }
 
@@ -84,6 +96,7 @@ public static class WindowFrames
             var (screen, scroll) = Runs[_run];
             BenchScreens.Show(screen);
             _scroll = scroll ? new BackAndForth(GameUIComponentScroller()) : null;
+            _player = screen.StartsWith("chapter-", StringComparison.Ordinal) ? new BenchScreens.FirstOptionPicker() : null;
             _frame = _measured = 0;
         }
 
@@ -111,7 +124,7 @@ public static class WindowFrames
                 return $"{FrameTiming.Microseconds((long)v.Average()):0} / {FrameTiming.Microseconds(v[(int)(v.Length * 0.95)]):0}";
             }
             var bytes = s.Select(t => t.AllocatedBytes).ToArray();
-            var name = run.Screen + (run.Scroll ? ", scrolling" : ", at rest");
+            var name = run.Screen + (run.Screen.StartsWith("chapter-", StringComparison.Ordinal) ? ", playing" : run.Scroll ? ", scrolling" : ", at rest");
             Console.WriteLine($"| {name} | {Stat(t => t.UpdateTicks)} | {Stat(t => t.DrawTicks)} | {Stat(t => t.UpdateTicks + t.DrawTicks)} | " +
                               $"{Stat(t => t.PresentTicks)} | {bytes.Average():0.#} B / {bytes.Max()} B |");
         }

@@ -63,8 +63,10 @@ public sealed partial class TestGame : IDisposable
     // ---- the managers and screens, wherever the entry point put them ----
 
     public DataManager Data => _data ?? DataManager.Ins!;
-    public GameUIComponent Shell => _shell ?? Find<GameUIComponent>();
-    public LoadingUIComponent Title => _title ?? Find<LoadingUIComponent>();
+    // Found once and kept while alive: a frame-stepping loop asks for them every frame, and a scene walk a frame
+    // would show up as the game's own garbage.
+    public GameUIComponent Shell => _shell is { IsAlive: true } ? _shell : _shell = Find<GameUIComponent>();
+    public LoadingUIComponent Title => _title is { IsAlive: true } ? _title : _title = Find<LoadingUIComponent>();
     public TransitionComponent Transition => _transition ?? TransitionComponent.Ins!;
     public ChatUIComponent Chat => _chat ?? Shell.LiveChat!;
     public PopupMessageUtility Popups => _popups ?? PopupMessageUtility.Ins!;

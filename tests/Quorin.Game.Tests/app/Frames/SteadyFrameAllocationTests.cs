@@ -72,6 +72,21 @@ public class SteadyFrameAllocationTests
         Assert.True(perFrame <= 256, $"scrolling: {perFrame:0} B a frame");
     }
 
+    [Fact]
+    public void Playing_chapter_one_allocates_under_two_kilobytes_a_frame_on_average()
+    {
+        using var g = TestGame.AtTitle();
+        g.Runtime.Frames.RenderPass += () => g.Runtime.Ui.Render();
+        g.EnterGame();
+        var frame = g.Runtime.Clock.Frame;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Quorin.Game.Tests.Story.Driver.ChapterOnePlayTests.Play(g, Quorin.Game.Tests.Story.Driver.ChapterOnePlayTests.MainRoad, last: 100440);
+        var frames = g.Runtime.Clock.Frame - frame;
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        // Its saves, new lines and choices allocate; the frames between them should not.
+        Assert.True(perFrame <= 2048, $"chapter one: {perFrame:0} B a frame over {frames} frames");
+    }
+
     private static void ShowChat(TestGame g, int messages)
     {
         Table.ChatData = new Dictionary<int, ChatData>();

@@ -9,7 +9,7 @@ namespace Quorin.Game.Tests.Story.Driver;
 public class ChapterOnePlayTests
 {
     /// <summary>Plays until the story reaches <paramref name="last"/>; returns the rows visited, in order.</summary>
-    private static List<int> Play(TestGame g, IReadOnlyDictionary<int, int> choices, int last, int maxFrames = 60 * 240)
+    internal static List<int> Play(TestGame g, IReadOnlyDictionary<int, int> choices, int last, int maxFrames = 60 * 240)
     {
         var visited = new List<int>();
         var chosen = new HashSet<int>();
@@ -35,7 +35,7 @@ public class ChapterOnePlayTests
     }
 
     /// <summary>Every choice of the main road: the free question, the call (Courage 1), going (Courage 1), the card (held).</summary>
-    private static readonly Dictionary<int, int> MainRoad = new() { [100070] = 0, [100140] = 0, [100282] = 0, [100400] = 0 };
+    internal static readonly Dictionary<int, int> MainRoad = new() { [100070] = 0, [100140] = 0, [100282] = 0, [100400] = 0 };
 
     [Fact]
     public void Chapter_one_plays_from_its_first_row_to_its_ending_with_its_history_stats_items_and_events()
