@@ -107,4 +107,30 @@ public static class TemplateParts
         label.BestFitMax = max;
         return label;
     }
+
+    /// <summary>
+    /// A modal window's frame: the dim that stops taps and a cream panel in it (its rectangle set by the caller),
+    /// with a bold title on top. Returns the panel.
+    /// </summary>
+    public static Node DimmedPanel(SceneTree scene, Node root, out Label title)
+    {
+        Plain(Stretched(scene, root, "Dim"), Palette.Shadow.WithAlpha(0.45f)).HitTarget = true;
+        var panel = scene.CreateNode("Panel", root);
+        Art(panel, "panel_popup", Palette.Cream, hit: true);
+        var caption = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -28), new Vector2(700, 96));
+        title = Fit(Text(caption, 56, Palette.Plum, TextAlign.MiddleCenter, bold: true), 32, 56);
+        return panel;
+    }
+
+    /// <summary>A plate button with a centred caption: the pink confirming one, or the plain one.</summary>
+    public static Button CaptionButton(SceneTree scene, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool confirm)
+    {
+        var node = Pinned(scene, parent, name, anchor, position, size);
+        var face = confirm ? Palette.Salmon : Palette.Oat;
+        var button = ButtonOn(Art(node, confirm ? "pinkBtnSprite" : "normalBtnSprite", face, face, hit: true));
+        var caption = Stretched(scene, node, "Text");
+        caption.Rect.Stretch(16, 0);
+        button.text = Fit(Text(caption, 42, confirm ? ColorF.White : Palette.Plum, TextAlign.MiddleCenter, bold: true), 24, 42);
+        return button;
+    }
 }

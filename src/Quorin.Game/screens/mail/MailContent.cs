@@ -1,8 +1,5 @@
 using System.Globalization;
-using qarn.data;
-using qarn.global;
 using qarn.UIExtension;
-using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
 
@@ -12,8 +9,11 @@ namespace qarn.ui;
 public class MailContent : Component
 {
     public const int ExpiryTextId = 4600;
+    public const int TakeTextId = 4607;
     public const string TicketSticker = "ticket_sticker";
     public const string GemSticker = "gem_sticker";
+    public const string NoAdsSprite = "noAdsSprite";
+    public const string PackageSprite = "packageSprite";
 
     [SceneData] public SpriteView? itemImage;
     [SceneData] public Label? titleText;
@@ -28,18 +28,8 @@ public class MailContent : Component
     public void UpdateUI(MailData _data)
     {
         data = _data;
-        var shell = GameUIComponent.Ins;
-        if (itemImage != null)
-        {
-            switch (_data.type)
-            {
-                case MailData.Tickets: AtlasSpriteBinding.Show(itemImage, TicketSticker); break;
-                case MailData.Gems: AtlasSpriteBinding.Show(itemImage, GemSticker); break;
-                case MailData.ItemOrAdRemoval when _data.index == Define.STOREPRODUCT_AD: itemImage.Sprite = shell?.noAdsSprite; break;
-                case MailData.ItemOrAdRemoval: itemImage.Sprite = DataBaseManager.GetItemSprite(_data.index); break;
-                case MailData.Package: itemImage.Sprite = shell?.packageSprite; break;
-            }
-        }
+        if (itemImage != null) itemImage.Sprite = MailUIComponent.RewardSprite(_data);
+        rewradBtn?.text?.Text = Core.System.StringTable.LangText(TakeTextId);
         countText?.Text = "X" + _data.count.ToString(CultureInfo.InvariantCulture);
         titleText?.Text = MailData.Text(_data.title);
         descText?.Text = MailData.Text(_data.desc);

@@ -22,6 +22,7 @@ public class MailUIComponent : TabUIComponent
     public const int TitleTextId = 129;
     public const int EmptyTextId = 133;
     public const int ExpiredTextId = 4609;
+    public const int TakeAllTextId = 4610;
 
     [SceneData] public Node? mailParent;
     [SceneData] public MailContent? mailContentPrefab;
@@ -51,6 +52,7 @@ public class MailUIComponent : TabUIComponent
         closeText?.Text = Texts.LangText(CloseTextId);
         titleText?.Text = Texts.LangText(TitleTextId);
         emptyText?.Text = Texts.LangText(EmptyTextId);
+        getAllBtn?.text?.Text = Texts.LangText(TakeAllTextId);
     }
 
     public void AddMailContent(MailData data)
@@ -152,14 +154,14 @@ public class MailUIComponent : TabUIComponent
         {
             data?.SetTicketAmount(tickets);
             shell?.UpdateTicketUI(true);
-            currencySprites.Add(AppMain.Ins?.GetSprite(MailContent.TicketSticker));
+            currencySprites.Add(Sprite(MailContent.TicketSticker));
             currencyTexts.Add(Count(tickets));
         }
         if (gems > 0)
         {
             data?.SetGemAmount(gems);
             shell?.UpdateGemUI(true);
-            currencySprites.Add(AppMain.Ins?.GetSprite(MailContent.GemSticker));
+            currencySprites.Add(Sprite(MailContent.GemSticker));
             currencyTexts.Add(Count(gems));
         }
         currencySprites.AddRange(sprites);
@@ -233,19 +235,22 @@ public class MailUIComponent : TabUIComponent
 
     private static string RewardText(MailData mail) => mail.index == Define.STOREPRODUCT_AD && mail.type == MailData.ItemOrAdRemoval ? "x1" : Count(mail.count);
 
-    private static Sprite? RewardSprite(MailData mail)
+    /// <summary>The one picture of a mail's reward, on its row and in the popup; the shell's own pictures win over the atlas names.</summary>
+    public static Sprite? RewardSprite(MailData mail)
     {
         var shell = GameUIComponent.Ins;
         return mail.type switch
         {
-            MailData.Tickets => AppMain.Ins?.GetSprite(MailContent.TicketSticker),
-            MailData.Gems => AppMain.Ins?.GetSprite(MailContent.GemSticker),
-            MailData.ItemOrAdRemoval when mail.index == Define.STOREPRODUCT_AD => shell?.noAdsSprite,
+            MailData.Tickets => Sprite(MailContent.TicketSticker),
+            MailData.Gems => Sprite(MailContent.GemSticker),
+            MailData.ItemOrAdRemoval when mail.index == Define.STOREPRODUCT_AD => shell?.noAdsSprite ?? Sprite(MailContent.NoAdsSprite),
             MailData.ItemOrAdRemoval => DataBaseManager.GetItem(mail.index) is { } item
-                ? AppMain.Ins?.GetSprite(DataBaseManager.GetSourceList(item.imageCode).GetImage())
+                ? Sprite(DataBaseManager.GetSourceList(item.imageCode).GetImage())
                 : null,
-            MailData.Package => shell?.packageSprite,
+            MailData.Package => shell?.packageSprite ?? Sprite(MailContent.PackageSprite),
             _ => null,
         };
     }
+
+    private static Sprite? Sprite(string name) => AppMain.Ins?.GetSprite(name);
 }

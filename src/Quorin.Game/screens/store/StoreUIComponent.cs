@@ -42,8 +42,8 @@ public class StoreUIComponent : TabUIComponent
     [SceneData] public ScrollView?[] storeTabs = new ScrollView?[TabCount];
     [SceneData] public Button?[] storeTabBtns = new Button?[TabCount];
     [SceneData] public Node?[] storeProductParent = new Node?[TabCount];
-    [SceneData] public string selectSprite = "store_tab_on";
-    [SceneData] public string unSelectSprite = "store_tab_off";
+    [SceneData] public string selectSprite = "selectSprite";
+    [SceneData] public string unSelectSprite = "unSelectSprite";
     [SceneData] public SpriteView? bg;
 
     public UIState uiState = UIState.Disabled;
