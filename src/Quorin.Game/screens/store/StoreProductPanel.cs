@@ -225,6 +225,7 @@ public class StoreProductPanel : Component
     {
         if (product == null || GameUIComponent.Ins?.storeUIComponent is not { IsAlive: true } store) return;
         if (!store.GetStoreProductReward(product)) return;
+        UpdateUI();   // the store refreshes only the tab it shows
         PopupMessageUtility.Ins?.CreateOneButtonPopup(Texts.LangText(PurchaseCompleteTextId), Texts.LangText(Purchases.OkTextId), null);
     }
 }
