@@ -1,5 +1,6 @@
 using System.Globalization;
 using qarn.data;
+using qarn.global;
 using qarn.ui;
 using qarn.util;
 using Quorin.Engine;
@@ -13,10 +14,12 @@ using Quorin.Game.Templates;
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
 //          chat              the story played in the window, every choice answered with its first option
 //          ending            an ending card over the shell (no shipped row reaches one yet)
-string[] states = { "shell-quit-popup", "chat", "ending" };
+//          attendance        the daily attendance window over the shell (the game does not open it)
+//          mail              the mail box with demonstration mail (the game sends none)
+string[] states = { "shell-quit-popup", "chat", "ending", "attendance", "mail" };
 if (args.Length < 7 || !states.Contains(args[0]))
 {
-    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
+    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat|ending|attendance|mail --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
     return 2;
 }
 string Arg(string name) => args[Array.IndexOf(args, name) + 1];
@@ -40,6 +43,8 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         var bench = rt.Scene.CreateNode("ScreenBench");
         if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
         else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
+        else if (args[0] == "attendance") bench.AddComponent<AttendanceState>();
+        else if (args[0] == "mail") bench.AddComponent<MailBoxState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -99,5 +104,40 @@ internal sealed class EndingCardState : Component
         _done = true;
         Table.End[1] = new End { num = 1, titleCode = 2502, subtitleCode = 2503, imageCode = 301, resetID = 100010 };
         shell.endUIComponent.Show(1, (int)TagManager.Table.Tag.Parameter.End, null);
+    }
+}
+
+// ---- attendance and mail: screens the shipped game does not open ----
+
+/// <summary>Once the shell is uncovered, opens the attendance window as the shell's attendance check would.</summary>
+internal sealed class AttendanceState : Component
+{
+    private bool _done;
+
+    protected override void OnFrame()
+    {
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.attendancePanel == null) return;
+        _done = true;
+        shell.attendancePanel.OnComponentAppears();
+    }
+}
+
+/// <summary>Once the shell is uncovered, sends four demonstration mails and opens the mail box.</summary>
+internal sealed class MailBoxState : Component
+{
+    private bool _done;
+
+    protected override void OnFrame()
+    {
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.mailUIComponent == null) return;
+        _done = true;
+        var now = NetworkManager.ServerTime;
+        shell.AddMailData(new MailData { id = "welcome", title = "Welcome gift", desc = "Tickets for your first chapters", type = MailData.Tickets, count = 5 });
+        shell.AddMailData(new MailData { id = "launch", title = "Launch week", desc = "Gems to celebrate", type = MailData.Gems, count = 30, time = now.AddDays(7) });
+        shell.AddMailData(new MailData { id = "noads", title = "No adverts", desc = "Adverts removed", type = MailData.ItemOrAdRemoval, count = 1, index = Define.STOREPRODUCT_AD });
+        shell.AddMailData(new MailData { id = "bundle", title = "Starter pack", desc = "A store package", type = MailData.Package, count = 1, index = 0 });
+        shell.OnMailBtnClick();
     }
 }
