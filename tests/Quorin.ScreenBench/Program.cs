@@ -14,12 +14,13 @@ using Quorin.Game.Templates;
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
 //          chat              the story played in the window, every choice answered with its first option
 //          ending            an ending card over the shell (no shipped row reaches one yet)
-//          attendance        the daily attendance window over the shell (the game does not open it)
+//          attendance        the daily attendance window over the shell, then its event board (the game opens neither)
 //          mail              the mail box with demonstration mail (the game sends none)
-string[] states = { "shell-quit-popup", "chat", "ending", "attendance", "mail" };
+//          store             the store window (the game never shows it)
+string[] states = { "shell-quit-popup", "chat", "ending", "attendance", "mail", "store" };
 if (args.Length < 7 || !states.Contains(args[0]))
 {
-    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat|ending|attendance|mail --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
+    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat|ending|attendance|mail|store --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
     return 2;
 }
 string Arg(string name) => args[Array.IndexOf(args, name) + 1];
@@ -45,6 +46,7 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
         else if (args[0] == "attendance") bench.AddComponent<AttendanceState>();
         else if (args[0] == "mail") bench.AddComponent<MailBoxState>();
+        else if (args[0] == "store") bench.AddComponent<StoreState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -109,17 +111,39 @@ internal sealed class EndingCardState : Component
 
 // ---- attendance and mail: screens the shipped game does not open ----
 
-/// <summary>Once the shell is uncovered, opens the attendance window as the shell's attendance check would.</summary>
+/// <summary>Once the shell is uncovered, opens the attendance window; once its reward is taken, the event board.</summary>
 internal sealed class AttendanceState : Component
+{
+    private int _step;
+
+    protected override void OnFrame()
+    {
+        if (_step == 2 || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.attendancePanel is not { } panel) return;
+        if (_step == 0)
+        {
+            _step = 1;
+            panel.OnComponentAppears();
+        }
+        else if (panel.rewardTaken && !panel.Node.ActiveSelf)
+        {
+            _step = 2;
+            shell.Node.GetAllBelow<AttendanceDescPanel>(includeInactive: true).FirstOrDefault()?.OnComponentAppears();
+        }
+    }
+}
+
+/// <summary>Once the shell is uncovered, shows the store window as its unused opener would.</summary>
+internal sealed class StoreState : Component
 {
     private bool _done;
 
     protected override void OnFrame()
     {
         if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
-        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.attendancePanel == null) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.storeUIComponent == null) return;
         _done = true;
-        shell.attendancePanel.OnComponentAppears();
+        shell.storeUIComponent.Show();
     }
 }
 

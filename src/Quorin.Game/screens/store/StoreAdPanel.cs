@@ -40,7 +40,12 @@ public class StoreAdPanel : StoreProductPanel
         UpdateUI();
     }
 
-    protected override void ShowPrice() => RefreshCoolTime();
+    /// <summary>The reward's ticket beside the countdown.</summary>
+    protected override void ShowPrice()
+    {
+        ShowPriceIcon(PriceType.Ticket);
+        RefreshCoolTime();
+    }
 
     protected override void OnFrame() => RefreshCoolTime();
 

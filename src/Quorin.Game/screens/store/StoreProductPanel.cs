@@ -69,7 +69,8 @@ public class StoreProductPanel : Component
         var picture = DataBaseManager.GetSourceList(product.imageCode).GetImage();
         if (banner)
         {
-            if (buyBtn?.TargetGraphic is SpriteView face) AtlasSpriteBinding.Show(face, BannerName(picture));
+            if (buyBtn?.TargetGraphic is SpriteView face && AtlasSpriteBinding.Show(face, BannerName(picture)) && face.Sprite is { } art)
+                Node.Rect.Size = new System.Numerics.Vector2(Node.Rect.Size.X, Node.Rect.Size.X * art.Size.Y / art.Size.X);   // the banner's own shape
         }
         else
         {
@@ -105,14 +106,20 @@ public class StoreProductPanel : Component
         if (product == null) return;
         var price = product.price.ToString(CultureInfo.InvariantCulture);
         priceText?.Text = PriceText(priceType, price, priceText?.Text ?? "");
-        if (priceType == PriceType.Free && priceText != null)
-            priceText.Node.Rect.StretchBetween(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(1, 0.5f));
-        if (priceTypeIcon != null)
-        {
-            var sprite = DataBaseManager.GetPriceTypeSprite(priceType, product.priceValue);
-            priceTypeIcon.Sprite = sprite;
-            priceTypeIcon.Node.SetActive(sprite != null);
-        }
+        // Free reads across the whole box, where the icon would stand.
+        if (priceType == PriceType.Free) priceText?.Node.Rect.StretchAcross(0.5f, priceText.Node.Rect.Size.Y);
+        // A real-money price is the platform shop's to name; without one there is none to show.
+        priceText?.Node.Parent?.SetActive(priceType != PriceType.Cash || product.price > 0);
+        ShowPriceIcon(priceType);
+    }
+
+    /// <summary>The price type's picture, shown only when there is one.</summary>
+    protected void ShowPriceIcon(PriceType type)
+    {
+        if (priceTypeIcon == null || product == null) return;
+        var sprite = DataBaseManager.GetPriceTypeSprite(type, product.priceValue);
+        priceTypeIcon.Sprite = sprite;
+        priceTypeIcon.Node.SetActive(sprite != null);
     }
 
     /// <summary>"x" and the price for what is paid in tickets, gems, items or by exchange; a word for free and offer-wall products.</summary>

@@ -61,10 +61,10 @@ public static class AttendanceWindow
         root.AddComponent<UiGroup>();
         var ui = root.AddComponent<AttendanceDescPanel>();
         var panel = DimmedPanel(scene, root, out ui.titleText);
-        panel.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(PanelWidth, 700));
+        panel.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(PanelWidth, 520));
         ui.popupBg = panel.Rect;
 
-        var grid = Pinned(scene, panel, "Days", Anchor.Top, new Vector2(0, -200),
+        var grid = Pinned(scene, panel, "Days", Anchor.Top, new Vector2(0, -170),
                           new Vector2(7 * CellWidth + 6 * CellSpacing, CellHeight), pivot: Anchor.Top);
         var days = grid.AddComponent<StackLayout>();
         days.Axis = StackAxis.Horizontal;

@@ -27,7 +27,8 @@ public static class StoreWindow
         root.AddComponent<UiGroup>();
         var ui = root.AddComponent<StoreUIComponent>();
         shell.storeUIComponent = ui;
-        var panel = DimmedPanel(scene, root, out _);
+        var panel = DimmedPanel(scene, root, out var title);
+        title.Node.SetActive(false);   // the tabs head the window
         panel.Rect.Stretch(Margin, Margin, Margin, GameShell.TitleBarHeight + 24);
         ui.popupBg = panel.Rect;
 
@@ -36,7 +37,7 @@ public static class StoreWindow
         {
             var x = -PanelWidth / 2 + tabWidth / 2 + t * (tabWidth + 12);
             var tab = t;
-            var button = CaptionButton(scene, panel, "TabButton" + t, Anchor.Top, new Vector2(x, -140), new Vector2(tabWidth, TabHeight), confirm: false);
+            var button = CaptionButton(scene, panel, "TabButton" + t, Anchor.Top, new Vector2(x, -40), new Vector2(tabWidth, TabHeight), confirm: false);
             button.Clicked.AddPersistent(ui, u => u.OnStoreTabSwitchBtnClick(tab));
             ui.storeTabBtns[t] = button;
             (ui.storeTabs[t], ui.storeProductParent[t]) = List(scene, panel, "StoreTab" + t);
@@ -52,7 +53,7 @@ public static class StoreWindow
     private static (ScrollView, Node) List(SceneTree scene, Node panel, string name)
     {
         var view = scene.CreateNode(name, panel, active: false);
-        view.Rect.Stretch(24, 24, 24, 270);
+        view.Rect.Stretch(24, 24, 24, 170);
         HitArea(view);
         var scroll = view.AddComponent<ScrollView>();
         scroll.Horizontal = false;
@@ -114,7 +115,8 @@ public static class StoreWindow
         root.Rect.StretchToParent();
         root.AddComponent<UiGroup>();
         var ui = root.AddComponent<StoreProductPopupNoticeUI>();
-        var panel = DimmedPanel(scene, root, out _);
+        var panel = DimmedPanel(scene, root, out var title);
+        title.Node.SetActive(false);
         panel.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(PanelWidth + 60, PanelHeight + 240));
         ui.popupBg = panel.Rect;
         var product = ProductPanel<StoreProductPanel>(scene, panel, "ProductPanel");
