@@ -109,59 +109,64 @@ internal sealed class EndingCardState : Component
     }
 }
 
-// ---- attendance and mail: screens the shipped game does not open ----
+// ---- attendance, mail and the store: screens the shipped game does not open ----
 
-/// <summary>Once the shell is uncovered, opens the attendance window; once its reward is taken, the event board.</summary>
-internal sealed class AttendanceState : Component
+/// <summary>Runs <see cref="Show"/> each frame once the shell is shown and no fade runs, until it answers true.</summary>
+internal abstract class OverShellState : Component
 {
-    private int _step;
+    private bool _done;
+
+    protected abstract bool Show(GameUIComponent shell);
 
     protected override void OnFrame()
     {
-        if (_step == 2 || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
-        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.attendancePanel is not { } panel) return;
-        if (_step == 0)
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
+        _done = Show(shell);
+    }
+}
+
+/// <summary>The attendance window; once its reward is taken, the event board.</summary>
+internal sealed class AttendanceState : OverShellState
+{
+    private bool _opened;
+
+    protected override bool Show(GameUIComponent shell)
+    {
+        if (shell.attendancePanel is not { } panel) return false;
+        if (!_opened)
         {
-            _step = 1;
+            _opened = true;
             panel.OnComponentAppears();
+            return false;
         }
-        else if (panel.rewardTaken && !panel.Node.ActiveSelf)
-        {
-            _step = 2;
-            shell.Node.GetAllBelow<AttendanceDescPanel>(includeInactive: true).FirstOrDefault()?.OnComponentAppears();
-        }
+        if (!panel.rewardTaken || panel.Node.ActiveSelf) return false;
+        shell.Node.GetAllBelow<AttendanceDescPanel>(includeInactive: true).FirstOrDefault()?.OnComponentAppears();
+        return true;
     }
 }
 
-/// <summary>Once the shell is uncovered, shows the store window as its unused opener would.</summary>
-internal sealed class StoreState : Component
+/// <summary>The store window, as its unused opener would show it.</summary>
+internal sealed class StoreState : OverShellState
 {
-    private bool _done;
-
-    protected override void OnFrame()
+    protected override bool Show(GameUIComponent shell)
     {
-        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
-        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.storeUIComponent == null) return;
-        _done = true;
-        shell.storeUIComponent.Show();
+        shell.storeUIComponent?.Show();
+        return true;
     }
 }
 
-/// <summary>Once the shell is uncovered, sends four demonstration mails and opens the mail box.</summary>
-internal sealed class MailBoxState : Component
+/// <summary>Four demonstration mails, then the mail box.</summary>
+internal sealed class MailBoxState : OverShellState
 {
-    private bool _done;
-
-    protected override void OnFrame()
+    protected override bool Show(GameUIComponent shell)
     {
-        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
-        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true } || shell.mailUIComponent == null) return;
-        _done = true;
         var now = NetworkManager.ServerTime;
         shell.AddMailData(new MailData { id = "welcome", title = "Welcome gift", desc = "Tickets for your first chapters", type = MailData.Tickets, count = 5 });
         shell.AddMailData(new MailData { id = "launch", title = "Launch week", desc = "Gems to celebrate", type = MailData.Gems, count = 30, time = now.AddDays(7) });
         shell.AddMailData(new MailData { id = "noads", title = "No adverts", desc = "Adverts removed", type = MailData.ItemOrAdRemoval, count = 1, index = Define.STOREPRODUCT_AD });
         shell.AddMailData(new MailData { id = "bundle", title = "Starter pack", desc = "A store package", type = MailData.Package, count = 1, index = 0 });
         shell.OnMailBtnClick();
+        return true;
     }
 }

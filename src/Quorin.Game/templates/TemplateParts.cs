@@ -1,4 +1,5 @@
 using System.Numerics;
+using qarn.ui;
 using qarn.UIExtension;
 using Quorin.Engine;
 using Quorin.Engine.Rendering;
@@ -109,17 +110,31 @@ public static class TemplateParts
     }
 
     /// <summary>
-    /// A modal window's frame: the dim that stops taps and a cream panel in it (its rectangle set by the caller),
-    /// with a bold title on top. Returns the panel.
+    /// A modal screen of the shell, hidden: its root filling <paramref name="parent"/> with its group and its
+    /// component, the dim that stops taps and a cream panel (its rectangle the caller's, and the screen's
+    /// <see cref="TabUIComponent.popupBg"/>) with a bold title on top.
     /// </summary>
-    public static Node DimmedPanel(SceneTree scene, Node root, out Label title)
+    public static T Window<T>(SceneTree scene, Node parent, string name, out Node panel, out Label title) where T : TabUIComponent, new()
     {
+        var root = scene.CreateNode(name, parent, active: false);
+        root.Rect.StretchToParent();
+        root.AddComponent<UiGroup>();
+        var screen = root.AddComponent<T>();
         Plain(Stretched(scene, root, "Dim"), Palette.Shadow.WithAlpha(0.45f)).HitTarget = true;
-        var panel = scene.CreateNode("Panel", root);
+        panel = scene.CreateNode("Panel", root);
         Art(panel, "panel_popup", Palette.Cream, hit: true);
+        screen.popupBg = panel.Rect;
         var caption = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -28), new Vector2(700, 96));
         title = Fit(Text(caption, 56, Palette.Plum, TextAlign.MiddleCenter, bold: true), 32, 56);
-        return panel;
+        return screen;
+    }
+
+    /// <summary>The "×" in a panel's top right corner.</summary>
+    public static Button CloseCorner(SceneTree scene, Node panel)
+    {
+        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
+        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        return ButtonOn(HitArea(close));
     }
 
     /// <summary>A plate button with a centred caption: the pink confirming one, or the plain one.</summary>

@@ -54,12 +54,7 @@ public class AttendanceDescPanel : TabUIComponent
         TweenManager.Ins?.TabUITweenTest(this, true, null);
     }
 
-    public override void OnComponentDisappears()
-    {
-        if (!Node.ActiveSelf) return;
-        if (TweenManager.Ins is { } tweens) tweens.TabUITweenTest(this, false, () => Node.SetActive(false));
-        else Node.SetActive(false);
-    }
+    public override void OnComponentDisappears() => CloseAnimated();
 
     public void Close() => GameUIComponent.Ins?.OnEscClick();
 }

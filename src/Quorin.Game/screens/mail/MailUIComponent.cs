@@ -76,12 +76,7 @@ public class MailUIComponent : TabUIComponent
         getAllBtn?.Interactable = true;
     }
 
-    public override void OnComponentDisappears()
-    {
-        if (!Node.ActiveSelf) return;
-        if (TweenManager.Ins is { } tweens) tweens.TabUITweenTest(this, false, () => Node.SetActive(false));
-        else Node.SetActive(false);
-    }
+    public override void OnComponentDisappears() => CloseAnimated();
 
     // =====================================================================================================
     // Taking

@@ -23,14 +23,7 @@ public class StoreAdPanel : StoreProductPanel
 
     public override void SetData(int id)
     {
-        product = Table.StoreProduct.GetValueOrDefault(id);
-        if (product == null)
-        {
-            Scene.Log.Warning($"Store: no advert product {id}");
-            Node.SetActive(false);
-            return;
-        }
-        recommendObj?.SetActive(true);
+        if (!LoadProduct(id)) return;
         priceType = PriceType.Ticket;   // the price line is the countdown, not a price
         if (btn != null)
         {

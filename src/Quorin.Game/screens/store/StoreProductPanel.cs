@@ -46,16 +46,23 @@ public class StoreProductPanel : Component
 
     public virtual void SetData(int id)
     {
+        if (!LoadProduct(id)) return;
+        priceType = (PriceType)product!.priceType;
+        UpdateUI();
+    }
+
+    /// <summary>The product row of <paramref name="id"/> with the recommend mark; a missing row hides the panel.</summary>
+    protected bool LoadProduct(int id)
+    {
         product = Table.StoreProduct.GetValueOrDefault(id);
         if (product == null)
         {
             Scene.Log.Warning($"Store: no product {id}");
             Node.SetActive(false);
-            return;
+            return false;
         }
         recommendObj?.SetActive(true);
-        priceType = (PriceType)product.priceType;
-        UpdateUI();
+        return true;
     }
 
     public virtual void UpdateUI()

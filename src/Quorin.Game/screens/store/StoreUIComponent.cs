@@ -98,14 +98,11 @@ public class StoreUIComponent : TabUIComponent
     {
         if (!Node.ActiveSelf) return;
         foreach (var tab in storeTabs) tab?.NormalizedY = 1f;
-        void Done()
+        CloseAnimated(() =>
         {
             if (GameUIComponent.Ins is { } shell && shell.likeUIComponent is not { IsAlive: true, Node.ActiveSelf: true })
                 shell.OnFocusChanged(true);
-            Node.SetActive(false);
-        }
-        if (TweenManager.Ins is { } tweens) tweens.TabUITweenTest(this, false, Done);
-        else Done();
+        });
     }
 
     /// <summary>Shows the store while the shell takes taps and the store is idle; nothing calls it in this build.</summary>

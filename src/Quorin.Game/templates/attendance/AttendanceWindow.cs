@@ -29,13 +29,9 @@ public static class AttendanceWindow
 
     private static AttendancePanel BuildPanel(SceneTree scene, Node parent)
     {
-        var root = scene.CreateNode("AttendancePanel", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<AttendancePanel>();
-        var panel = DimmedPanel(scene, root, out ui.titleText);
+        var ui = Window<AttendancePanel>(scene, parent, "AttendancePanel", out var panel, out var title);
+        ui.titleText = title;
         panel.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        ui.popupBg = panel.Rect;
 
         var desc = Pinned(scene, panel, "DescText", Anchor.Top, new Vector2(0, -140), new Vector2(780, 120));
         ui.descText = Fit(Text(desc, 40, Palette.Taupe, TextAlign.MiddleCenter), 26, 40);
@@ -56,13 +52,9 @@ public static class AttendanceWindow
 
     private static void BuildBoard(SceneTree scene, Node parent)
     {
-        var root = scene.CreateNode("AttendanceDescPanel", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<AttendanceDescPanel>();
-        var panel = DimmedPanel(scene, root, out ui.titleText);
+        var ui = Window<AttendanceDescPanel>(scene, parent, "AttendanceDescPanel", out var panel, out var title);
+        ui.titleText = title;
         panel.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(PanelWidth, 520));
-        ui.popupBg = panel.Rect;
 
         var grid = Pinned(scene, panel, "Days", Anchor.Top, new Vector2(0, -170),
                           new Vector2(7 * CellWidth + 6 * CellSpacing, CellHeight), pivot: Anchor.Top);
@@ -71,9 +63,7 @@ public static class AttendanceWindow
         days.Spacing = CellSpacing;
         ui.attendanceTr = grid;
 
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        ButtonOn(HitArea(close)).Clicked.AddPersistent(ui, u => u.Close());
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        CloseCorner(scene, panel).Clicked.AddPersistent(ui, u => u.Close());
 
         ui.attendanceItemPrefab = Cell(scene, panel);
     }

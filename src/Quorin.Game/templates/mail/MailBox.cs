@@ -22,15 +22,10 @@ public static class MailBox
 
     public static MailUIComponent Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("MailUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<MailUIComponent>();
+        var ui = Window<MailUIComponent>(scene, parent, "MailUI", out var panel, out var title);
+        ui.titleText = title;
         shell.mailUIComponent = ui;
-
-        var panel = DimmedPanel(scene, root, out ui.titleText);
         panel.Rect.Stretch(Margin, Margin, Margin, GameShell.TitleBarHeight + 24);
-        ui.popupBg = panel.Rect;
 
         var view = scene.CreateNode("ScrollView", panel);
         view.Rect.Stretch(36, FootHeight, 36, 150);

@@ -22,15 +22,10 @@ public static class StoreWindow
 
     public static void Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("StoreUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<StoreUIComponent>();
-        shell.storeUIComponent = ui;
-        var panel = DimmedPanel(scene, root, out var title);
+        var ui = Window<StoreUIComponent>(scene, parent, "StoreUI", out var panel, out var title);
         title.Node.SetActive(false);   // the tabs head the window
+        shell.storeUIComponent = ui;
         panel.Rect.Stretch(Margin, Margin, Margin, GameShell.TitleBarHeight + 24);
-        ui.popupBg = panel.Rect;
 
         var tabWidth = (PanelWidth - 3 * 12) / StoreUIComponent.TabCount;
         for (var t = 0; t < StoreUIComponent.TabCount; t++)
@@ -111,22 +106,15 @@ public static class StoreWindow
 
     private static StoreProductPopupNoticeUI BuildNotice(SceneTree scene, Node parent)
     {
-        var root = scene.CreateNode("StoreProductPopupNoticeUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<StoreProductPopupNoticeUI>();
-        var panel = DimmedPanel(scene, root, out var title);
+        var ui = Window<StoreProductPopupNoticeUI>(scene, parent, "StoreProductPopupNoticeUI", out var panel, out var title);
         title.Node.SetActive(false);
         panel.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(PanelWidth + 60, PanelHeight + 240));
-        ui.popupBg = panel.Rect;
         var product = ProductPanel<StoreProductPanel>(scene, panel, "ProductPanel");
         product.Node.SetActive(true);
         product.Node.Rect.Pin(Anchor.Centre, new Vector2(0, -20), new Vector2(PanelWidth, PanelHeight));
         product.isPopupNotice = true;
         ui.productPanel = product;
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        ButtonOn(HitArea(close)).Clicked.AddPersistent(ui, u => u.OnCloseBtnClick());
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        CloseCorner(scene, panel).Clicked.AddPersistent(ui, u => u.OnCloseBtnClick());
         return ui;
     }
 }
