@@ -1,5 +1,6 @@
 using System.Globalization;
 using qarn.data;
+using qarn.global;
 using qarn.ui;
 using qarn.util;
 using Quorin.Engine;
@@ -13,10 +14,13 @@ using Quorin.Game.Templates;
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
 //          chat              the story played in the window, every choice answered with its first option
 //          ending            an ending card over the shell (no shipped row reaches one yet)
-string[] states = { "shell-quit-popup", "chat", "ending" };
+//          attendance        the daily attendance window over the shell, then its event board (the game opens neither)
+//          mail              the mail box with demonstration mail (the game sends none)
+//          store             the store window (the game never shows it)
+string[] states = { "shell-quit-popup", "chat", "ending", "attendance", "mail", "store" };
 if (args.Length < 7 || !states.Contains(args[0]))
 {
-    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
+    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat|ending|attendance|mail|store --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
     return 2;
 }
 string Arg(string name) => args[Array.IndexOf(args, name) + 1];
@@ -40,6 +44,9 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         var bench = rt.Scene.CreateNode("ScreenBench");
         if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
         else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
+        else if (args[0] == "attendance") bench.AddComponent<AttendanceState>();
+        else if (args[0] == "mail") bench.AddComponent<MailBoxState>();
+        else if (args[0] == "store") bench.AddComponent<StoreState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -99,5 +106,67 @@ internal sealed class EndingCardState : Component
         _done = true;
         Table.End[1] = new End { num = 1, titleCode = 2502, subtitleCode = 2503, imageCode = 301, resetID = 100010 };
         shell.endUIComponent.Show(1, (int)TagManager.Table.Tag.Parameter.End, null);
+    }
+}
+
+// ---- attendance, mail and the store: screens the shipped game does not open ----
+
+/// <summary>Runs <see cref="Show"/> each frame once the shell is shown and no fade runs, until it answers true.</summary>
+internal abstract class OverShellState : Component
+{
+    private bool _done;
+
+    protected abstract bool Show(GameUIComponent shell);
+
+    protected override void OnFrame()
+    {
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
+        _done = Show(shell);
+    }
+}
+
+/// <summary>The attendance window; once its reward is taken, the event board.</summary>
+internal sealed class AttendanceState : OverShellState
+{
+    private bool _opened;
+
+    protected override bool Show(GameUIComponent shell)
+    {
+        if (shell.attendancePanel is not { } panel) return false;
+        if (!_opened)
+        {
+            _opened = true;
+            panel.OnComponentAppears();
+            return false;
+        }
+        if (!panel.rewardTaken || panel.Node.ActiveSelf) return false;
+        shell.Node.GetAllBelow<AttendanceDescPanel>(includeInactive: true).FirstOrDefault()?.OnComponentAppears();
+        return true;
+    }
+}
+
+/// <summary>The store window, as its unused opener would show it.</summary>
+internal sealed class StoreState : OverShellState
+{
+    protected override bool Show(GameUIComponent shell)
+    {
+        shell.storeUIComponent?.Show();
+        return true;
+    }
+}
+
+/// <summary>Four demonstration mails, then the mail box.</summary>
+internal sealed class MailBoxState : OverShellState
+{
+    protected override bool Show(GameUIComponent shell)
+    {
+        var now = NetworkManager.ServerTime;
+        shell.AddMailData(new MailData { id = "welcome", title = "Welcome gift", desc = "Tickets for your first chapters", type = MailData.Tickets, count = 5 });
+        shell.AddMailData(new MailData { id = "launch", title = "Launch week", desc = "Gems to celebrate", type = MailData.Gems, count = 30, time = now.AddDays(7) });
+        shell.AddMailData(new MailData { id = "noads", title = "No adverts", desc = "Adverts removed", type = MailData.ItemOrAdRemoval, count = 1, index = Define.STOREPRODUCT_AD });
+        shell.AddMailData(new MailData { id = "bundle", title = "Starter pack", desc = "A store package", type = MailData.Package, count = 1, index = 0 });
+        shell.OnMailBtnClick();
+        return true;
     }
 }

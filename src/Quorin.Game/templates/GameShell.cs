@@ -38,6 +38,9 @@ public static class GameShell
         shell.titleBarUI = GameShellTitleBar.Build(scene, safe, TitleBarHeight);
         // After the title bar, whose strip the dim covers too; the panel starts below it.
         SettingsScreen.Build(scene, safe, shell);
+        StoreWindow.Build(scene, safe, shell);
+        MailBox.Build(scene, safe, shell);
+        AttendanceWindow.Build(scene, safe, shell);
         shell.imagePopoverUIComponent = ChatOverlays.Picture(scene, safe);
         // After the title bar, so the ending cards cover it too.
         EndingCards.Build(scene, safe, shell);

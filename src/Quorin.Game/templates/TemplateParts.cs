@@ -1,4 +1,5 @@
 using System.Numerics;
+using qarn.ui;
 using qarn.UIExtension;
 using Quorin.Engine;
 using Quorin.Engine.Rendering;
@@ -106,5 +107,45 @@ public static class TemplateParts
         label.BestFitMin = min;
         label.BestFitMax = max;
         return label;
+    }
+
+    /// <summary>
+    /// A modal screen of the shell, hidden: its root filling <paramref name="parent"/> with its group and its
+    /// component, the dim that stops taps and a cream panel (its rectangle the caller's, and the screen's
+    /// <see cref="TabUIComponent.popupBg"/>) with a bold title on top.
+    /// </summary>
+    public static T Window<T>(SceneTree scene, Node parent, string name, out Node panel, out Label title) where T : TabUIComponent, new()
+    {
+        var root = scene.CreateNode(name, parent, active: false);
+        root.Rect.StretchToParent();
+        root.AddComponent<UiGroup>();
+        var screen = root.AddComponent<T>();
+        Plain(Stretched(scene, root, "Dim"), Palette.Shadow.WithAlpha(0.45f)).HitTarget = true;
+        panel = scene.CreateNode("Panel", root);
+        Art(panel, "panel_popup", Palette.Cream, hit: true);
+        screen.popupBg = panel.Rect;
+        var caption = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -28), new Vector2(700, 96));
+        title = Fit(Text(caption, 56, Palette.Plum, TextAlign.MiddleCenter, bold: true), 32, 56);
+        return screen;
+    }
+
+    /// <summary>The "×" in a panel's top right corner.</summary>
+    public static Button CloseCorner(SceneTree scene, Node panel)
+    {
+        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
+        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        return ButtonOn(HitArea(close));
+    }
+
+    /// <summary>A plate button with a centred caption: the pink confirming one, or the plain one.</summary>
+    public static Button CaptionButton(SceneTree scene, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool confirm)
+    {
+        var node = Pinned(scene, parent, name, anchor, position, size);
+        var face = confirm ? Palette.Salmon : Palette.Oat;
+        var button = ButtonOn(Art(node, confirm ? "pinkBtnSprite" : "normalBtnSprite", face, face, hit: true));
+        var caption = Stretched(scene, node, "Text");
+        caption.Rect.Stretch(16, 0);
+        button.text = Fit(Text(caption, 42, confirm ? ColorF.White : Palette.Plum, TextAlign.MiddleCenter, bold: true), 24, 42);
+        return button;
     }
 }

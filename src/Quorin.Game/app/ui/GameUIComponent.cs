@@ -241,8 +241,7 @@ public sealed partial class GameUIComponent : MonoSingleton<GameUIComponent>, IA
     {
         var now = NetworkManager.ServerTime;
         if (now == DateTime.MinValue || DataManager.Ins is not { } data) return;
-        var last = data.lastAttendanceTime;
-        data.isCanAttendance = last == DateTime.MinValue || last.Day != now.Day || (now - last).TotalDays > 1.0;
+        data.isCanAttendance = AttendanceRules.IsEligible(data.lastAttendanceTime, now);
     }
 
     // =====================================================================================================
@@ -584,17 +583,8 @@ public sealed partial class GameUIComponent : MonoSingleton<GameUIComponent>, IA
     {
         if (isCheckEventAttendance) return;
         isCheckEventAttendance = true;
-        var now = NetworkManager.ServerTime;
-        for (var key = 1; key < Table.Attendance.Count; key++)
-        {
-            if (!Table.Attendance.TryGetValue(key, out var row)) continue;
-            if (!TryParseDay(row.startDay, out var start) || !TryParseDay(row.endDay, out var end)) continue;
-            if (start <= now && now <= end) break;
-        }
+        AttendanceRules.FindRow(NetworkManager.ServerTime, out _);
     }
-
-    private static bool TryParseDay(string? text, out DateTime date)
-        => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out date);
 
     // =====================================================================================================
     // Life cycle

@@ -42,6 +42,19 @@ public class TabUIComponent : Component
 
     public virtual void OnComponentDisappears() => Node.SetActive(false);
 
+    /// <summary>A shown screen plays the standard close animation and is hidden at its end, then <paramref name="closed"/> runs; a hidden one does nothing.</summary>
+    protected void CloseAnimated(Action? closed = null)
+    {
+        if (!Node.ActiveSelf) return;
+        void Hide()
+        {
+            Node.SetActive(false);
+            closed?.Invoke();
+        }
+        if (TweenManager.Ins is { } tweens) tweens.TabUITweenTest(this, false, Hide);
+        else Hide();
+    }
+
     /// <summary>The screen's close button: the same path as the back key.</summary>
     public virtual void OnCloseBtnClick() => OnEscClick();
 }

@@ -11,4 +11,7 @@ public class ItemInfoUIComponent : TabUIComponent
         this.item = item;
         OnComponentAppears();
     }
+
+    /// <summary>Opens the window on a store product (the store's panels ask for it).</summary>
+    public virtual void Show(StoreProduct product) => OnComponentAppears();
 }

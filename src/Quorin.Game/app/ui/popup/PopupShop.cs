@@ -14,9 +14,11 @@ internal static class PopupShop
         else Core.RuntimeOrNull?.Log.Warning($"Popup: not enough {type} for {price}, and no shell to say so");
     }
 
-    // The store never opens in this build, so nothing can offer the exchange; it is logged and dropped.
     public static void ChangeGemToTicket(Sprite? sprite, int gem, int ticket)
-        => Core.RuntimeOrNull?.Log.Warning($"Popup: exchange of {gem} gems for {ticket} tickets dropped; the store does not exchange in this build");
+    {
+        if (GameUIComponent.Ins?.storeUIComponent is { IsAlive: true } store) store.ChangeGemToTicket(sprite, gem, ticket);
+        else Core.RuntimeOrNull?.Log.Warning($"Popup: exchange of {gem} gems for {ticket} tickets dropped; there is no store");
+    }
 
     /// <summary>"Go to my items" after a purchase: the likes window closes at once, the store closes, my-info opens.</summary>
     public static void ShowMyItems()
