@@ -22,13 +22,27 @@ public class TimelineUIComponent3 : TabUIComponent
     /// <summary>Where the node file is read from when the view has none of its own.</summary>
     [SceneData] public string nodeFileLocation = "";
 
+    [SceneData] public Label? titleText;
+    /// <summary>The labels of the five controls, in the order of <see cref="ControlTextIds"/>.</summary>
+    [SceneData] public Label?[]? controlLabels;
+
+    public const int TitleTextId = 4850;
+    /// <summary>Columns, rows, top, centre, bottom.</summary>
+    public static readonly int[] ControlTextIds = { 4851, 4852, 4853, 4854, 4855 };
+
     private Vector2 _fitted;
+    private bool _fittedHorizon;
 
     /// <summary>True once the view was built.</summary>
     public bool Built { get; private set; }
 
     protected override void OnFirstFrame()
     {
+        var texts = Core.System.StringTable;
+        titleText?.Text = texts.LangText(TitleTextId);
+        if (controlLabels != null)
+            for (var i = 0; i < controlLabels.Length && i < ControlTextIds.Length; i++)
+                controlLabels[i]?.Text = texts.LangText(ControlTextIds[i]);
         if (m_Timelineview == null) return;
         if (m_Timelineview.nodeDataFile != null || nodeFileLocation.Length == 0)
         {
@@ -58,15 +72,25 @@ public class TimelineUIComponent3 : TabUIComponent
         if (Built) Fit();
     }
 
-    /// <summary>Scales the drawing down (never up) so the whole canvas shows in the viewport.</summary>
+    /// <summary>
+    /// Scales the drawing down (never up) so its depth lanes fit across the viewport: rows fit its width and
+    /// scroll down, columns fit its height and scroll sideways; the scroll content takes the scaled size.
+    /// </summary>
     private void Fit()
     {
         if (m_Timelineview is not { IsAlive: true } view || m_Viewport_Content == null) return;
         var canvas = view.CanvasSize;
+        var horizon = view.Config.IsHorizon;
         var room = m_Viewport_Content.LocalRect.Size;
-        if (canvas == _fitted || canvas.X <= 0 || canvas.Y <= 0 || room.X <= 0 || room.Y <= 0) return;
+        if ((canvas == _fitted && horizon == _fittedHorizon) || canvas.X <= 0 || canvas.Y <= 0 || room.X <= 0 || room.Y <= 0) return;
         _fitted = canvas;
-        var scale = MathF.Min(1f, MathF.Min(room.X / canvas.X, room.Y / canvas.Y));
+        _fittedHorizon = horizon;
+        var scale = MathF.Min(1f, horizon ? room.Y / canvas.Y : room.X / canvas.X);
         view.Node.Rect.LocalScale = new Vector3(scale, scale, 1);
+        if (scrollRect?.Content is { } content)
+        {
+            content.Rect.SizeDelta = new Vector2(MathF.Max(room.X, canvas.X * scale), MathF.Max(room.Y, canvas.Y * scale));
+            content.Rect.AnchoredPosition = Vector2.Zero;
+        }
     }
 }
