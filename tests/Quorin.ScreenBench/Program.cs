@@ -13,7 +13,10 @@ using Quorin.Game.Templates;
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
 //          chat              the story played in the window, every choice answered with its first option
 //          ending            an ending card over the shell (no shipped row reaches one yet)
-string[] states = { "shell-quit-popup", "chat", "ending" };
+//          timeline          the story timeline of the shipped routes over the shell (End scrolls to the far end)
+//          routes            the route list of chapter 1 with the route information panel beside it
+//          history           the play history of chapter 1, filled with the chapter's rows along its first options
+string[] states = { "shell-quit-popup", "chat", "ending", "timeline", "routes", "history" };
 if (args.Length < 7 || !states.Contains(args[0]))
 {
     Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
@@ -40,6 +43,7 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         var bench = rt.Scene.CreateNode("ScreenBench");
         if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
         else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
+        else if (args[0] == "timeline") bench.AddComponent<TimelineState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -99,5 +103,57 @@ internal sealed class EndingCardState : Component
         _done = true;
         Table.End[1] = new End { num = 1, titleCode = 2502, subtitleCode = 2503, imageCode = 301, resetID = 100010 };
         shell.endUIComponent.Show(1, (int)TagManager.Table.Tag.Parameter.End, null);
+    }
+}
+
+// ---- timeline, route screens and play history: nothing in the game opens them, so the bench puts them over the shell ----
+
+/// <summary>Once the shell is uncovered, makes one screen from its template over it, as the shell makes its own.</summary>
+internal abstract class OverShellState : Component
+{
+    private bool _done;
+
+    protected abstract string TemplatePath { get; }
+
+    protected abstract void Open(Node screen);
+
+    protected override void OnFrame()
+    {
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
+        _done = true;
+        var screen = Runtime.Assets.Instantiate(TemplatePath, shell.Node);
+        if (screen == null)
+        {
+            Runtime.Log.Error($"ScreenBench: no {TemplatePath} template");
+            return;
+        }
+        AppMain.Ins?.FontManager?.ApplyToNewUI(screen, true, false);
+        screen.MoveToFront();
+        Open(screen);
+    }
+}
+
+internal sealed class TimelineState : OverShellState
+{
+    private TimelineUIComponent3? _screen;
+
+    protected override string TemplatePath => TimelineScreen.TemplatePath;
+
+    protected override void Open(Node screen)
+    {
+        _screen = screen.Get<TimelineUIComponent3>();
+        _screen?.Initialize();
+        screen.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (_screen?.scrollRect is { } scroll && Runtime.Input.WasPressed(Quorin.Engine.Input.Key.End))
+        {
+            scroll.NormalizedX = 1;
+            scroll.NormalizedY = 0;
+        }
     }
 }

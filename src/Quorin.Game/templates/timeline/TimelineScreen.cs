@@ -54,7 +54,7 @@ public static class TimelineScreen
         viewport.Rect.Stretch(0, 0, 0, HeaderHeight);
         Plain(viewport, Palette.Ivory).HitTarget = true;
         var scroll = viewport.AddComponent<ScrollView>();
-        var content = Pinned(scene, viewport, "Content", Anchor.Top, Vector2.Zero, new Vector2(Placement.CanvasWidth, 100));
+        var content = Pinned(scene, viewport, "Content", Anchor.TopLeft, Vector2.Zero, new Vector2(Placement.CanvasWidth, 100));
         scroll.Viewport = viewport;
         scroll.Content = content;
         scroll.Movement = ScrollMovement.Clamped;
@@ -73,17 +73,11 @@ public static class TimelineScreen
         screen.m_Timelineview = view;
         screen.nodeFileLocation = TableLoad.LocationOf(NodeFileName);
 
-        BindControls(buttons, view);
-        return root;
-    }
-
-    private static void BindControls(Button[] b, TimelineView view)
-    {
-        b[0].Clicked.Add(view.OnClickHorizonAlign);
-        b[1].Clicked.Add(view.OnClickVerticalAlign);
-        b[2].Clicked.Add(view.OnClickTopAlign);
-        b[3].Clicked.Add(view.OnClickCenterAlign);
-        b[4].Clicked.Add(view.OnClickBottomAlign);
+        buttons[0].Clicked.AddPersistent(view, v => v.OnClickHorizonAlign());
+        buttons[1].Clicked.AddPersistent(view, v => v.OnClickVerticalAlign());
+        buttons[2].Clicked.AddPersistent(view, v => v.OnClickTopAlign());
+        buttons[3].Clicked.AddPersistent(view, v => v.OnClickCenterAlign());
+        buttons[4].Clicked.AddPersistent(view, v => v.OnClickBottomAlign());        return root;
     }
 
     private static Timeline3.Node NodeTemplate(SceneTree scene, Node under)
