@@ -44,6 +44,8 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
         else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
         else if (args[0] == "timeline") bench.AddComponent<TimelineState>();
+        else if (args[0] == "routes") bench.AddComponent<RouteScreensState>();
+        else if (args[0] == "history") bench.AddComponent<PlayHistoryState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -155,5 +157,66 @@ internal sealed class TimelineState : OverShellState
             scroll.NormalizedX = 1;
             scroll.NormalizedY = 0;
         }
+    }
+}
+
+/// <summary>The route list of chapter 1 slides in; the Enter key opens the route information panel over it.</summary>
+internal sealed class RouteScreensState : OverShellState
+{
+    private Node? _shell;
+    private bool _infoShown;
+
+    protected override string TemplatePath => RouteScreens.RouteListPath;
+
+    protected override void Open(Node screen)
+    {
+        _shell = screen.Parent;
+        var list = screen.Get<TimeLineRoutePopUI>()!;
+        list.Initialize();
+        list.Show(1);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (_infoShown || _shell == null || !Runtime.Input.WasPressed(Quorin.Engine.Input.Key.Enter)) return;
+        _infoShown = true;
+        var node = Runtime.Assets.Instantiate(RouteScreens.RouteInfoPath, _shell)!;
+        AppMain.Ins?.FontManager?.ApplyToNewUI(node, true, false);
+        node.MoveToFront();
+        var info = node.Get<TimeLineRouteInfoUI>()!;
+        info.Initialize();
+        // Nothing in the game writes this panel's text: the bench gives it one.
+        info.m_text?.Text = Core.System.StringTable.LangText(4861);
+        node.SetActive(true);
+    }
+}
+
+/// <summary>
+/// The play history of chapter 1, filled as the chat would have filled it along the first option of every
+/// choice (a speaker header before each change of speaker at the sides), up to the chapter's 40th row.
+/// </summary>
+internal sealed class PlayHistoryState : OverShellState
+{
+    protected override string TemplatePath => PlayHistoryScreen.TemplatePath;
+
+    protected override void Open(Node screen)
+    {
+        var history = screen.Get<PlayHistoryUIComponent>()!;
+        history.Initialize();
+        DataBaseManager.Ins!.ChapterDataLoad(1, () =>
+        {
+            var id = 100010;
+            var lastSpeaker = -1;
+            for (var shown = 0; shown < 40 && Core.System.StringTable.GetChatData(id) is { } row; shown++)
+            {
+                if (row.position != 0 && row.nameCode != lastSpeaker) history.data.Add(new SavedChatData(row.num, true, 0f));
+                lastSpeaker = row.position != 0 ? row.nameCode : -1;
+                history.data.Add(new SavedChatData(row.num, false, 0f));
+                if (row.nextIndices.Length == 0) break;
+                id = row.nextIndices[0];
+            }
+            history.Show(0, 1);
+        });
     }
 }

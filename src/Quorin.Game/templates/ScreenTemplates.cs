@@ -13,6 +13,6 @@ public static class ScreenTemplates
     {
         LobbyScreen.Register(rt);
         ChatScreen.Register(rt);
-        TimelineScreen.Register(rt);
+        TimelineTemplates.Register(rt);
     }
 }

@@ -31,6 +31,7 @@ public class PlayHistoryUIComponent : Component, IRecyclingListSource
     [SceneData] public int systemMessage1CellPrefabId;
     [SceneData] public int systemMessage2CellPrefabId;
     [SceneData] public int thumbnailCellPrefabId;
+    [SceneData] public Button? closeButton;
 
     private PopupMessage? _loading;
 
@@ -40,6 +41,7 @@ public class PlayHistoryUIComponent : Component, IRecyclingListSource
     {
         data = new List<SavedChatData>();
         if (scroller != null) scroller.Delegate = this;
+        closeButton?.text?.Text = Core.System.StringTable.LangText(Quorin.Game.Templates.RouteScreens.CloseTextId);
         Node.SetActive(false);
     }
 

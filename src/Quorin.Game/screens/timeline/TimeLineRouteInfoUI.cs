@@ -15,6 +15,7 @@ public class TimeLineRouteInfoUI : Component, IClickReceiver
     {
         Node.SetActive(false);
         m_closeBtn?.Clicked.Add(Close);
+        m_closeBtn?.text?.Text = Core.System.StringTable.LangText(Quorin.Game.Templates.RouteScreens.CloseTextId);
     }
 
     public void Close()

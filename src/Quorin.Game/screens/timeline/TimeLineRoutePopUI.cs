@@ -26,6 +26,7 @@ public class TimeLineRoutePopUI : TabUIComponent
         if (m_routeItemPrefab != null) AppMain.Ins?.FontManager?.ChangeFont(m_routeItemPrefab.Node);
         Node.SetActive(false);
         m_closeBtn?.Clicked.Add(Close);
+        m_closeBtn?.text?.Text = Core.System.StringTable.LangText(Quorin.Game.Templates.RouteScreens.CloseTextId);
         ClearData();
         TEMP_POS_Y = 0;
         m_Title_txt?.Text = "";
