@@ -27,20 +27,20 @@ public class TimelineLayoutSizes
         _config = Configuration.ForScreen();
     }
 
-    public static string Generate(int count)
+    public static string Generate(int count, int layerWidth = LayerWidth)
     {
         var text = new StringBuilder("index|children|size|offset|align\n");
         // The root feeds the first layer; node i of a layer links to nodes i and i + 1 (wrapping) of the next.
-        text.Append("0|").AppendJoin(',', Enumerable.Range(1, Math.Min(LayerWidth, count - 1))).Append("|0,0|0,0|L\n");
+        text.Append("0|").AppendJoin(',', Enumerable.Range(1, Math.Min(layerWidth, count - 1))).Append("|0,0|0,0|L\n");
         for (var id = 1; id < count; id++)
         {
-            var layerStart = (id - 1) / LayerWidth * LayerWidth + 1;
-            var next = layerStart + LayerWidth;
+            var layerStart = (id - 1) / layerWidth * layerWidth + 1;
+            var next = layerStart + layerWidth;
             text.Append(id).Append('|');
             if (next < count)
             {
                 var slot = id - layerStart;
-                int a = next + slot, b = next + (slot + 1) % LayerWidth;
+                int a = next + slot, b = next + (slot + 1) % layerWidth;
                 if (a < count) text.Append(a);
                 if (b < count && b != a) text.Append(a < count ? "," : "").Append(b);
             }
