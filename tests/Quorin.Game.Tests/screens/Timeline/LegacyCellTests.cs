@@ -105,3 +105,49 @@ public class LegacyCellTests
         Assert.True(g.Logged(Quorin.Engine.Diagnostics.LogLevel.Warning, "row 700010 is in no shipped chapter"));
     }
 }
+
+public class HistoryDescriptionTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_detail_panel_slides_in_and_a_tap_lays_the_description_over_the_picture(int galleryType, bool animated)
+    {
+        using var g = TestGame.WithPopups();
+        Table.Gallery[5] = new Gallery { num = 5, galleryType = galleryType, informationCode = 6 };
+        TestRows.Texts(5, "The cat", 6, "Found at the café");
+        var scene = g.Scene;
+        var canvas = UiLayer.Create(scene, "MainCanvas", 0).Node;
+        var panel = scene.CreateNode("Panel", canvas).AddComponent<HistoryDescriptionUIComponent>();
+        panel.Node.Rect.StretchToParent();
+        panel.titleText = scene.CreateNode("Title", panel.Node).AddComponent<Label>();
+        panel.image = scene.CreateNode("Image", panel.Node).AddComponent<SpriteView>();
+        panel.popoverImage = scene.CreateNode("Veil", panel.Node).AddComponent<SpriteView>();
+        panel.descriptionText = scene.CreateNode("Description", panel.Node).AddComponent<Label>();
+        panel.m_animationPlayBtn = scene.CreateNode("Play", panel.Node).AddComponent<Button>();
+        panel.Initialize();
+
+        panel.Show(5);
+        Assert.Equal("The cat", panel.titleText.Text);
+        Assert.Equal("Found at the café", panel.descriptionText.Text);
+        Assert.Equal(animated, panel.m_animationPlayBtn.Node.ActiveSelf);
+        Assert.Equal(panel.Node.Rect.Width + 100, panel.Node.Rect.AnchoredX);
+        g.Seconds(0.6);
+        Assert.Equal(0, panel.Node.Rect.AnchoredX);
+
+        panel.SwitchContent();
+        g.Seconds(0.4);
+        Assert.Equal(!animated, panel.DescriptionShown);
+        Assert.Equal(animated ? 0f : 1f, panel.descriptionText.Node.Rect.LocalScale.X);
+        if (!animated)
+        {
+            Assert.Equal(HistoryDescriptionUIComponent.VeilAlpha, panel.popoverImage.Color.A, 3);
+            panel.SwitchContent();
+            g.Seconds(0.4);
+            Assert.False(panel.popoverImage.Node.ActiveSelf);
+        }
+        Assert.True(panel.OnEscClick());
+        g.Seconds(0.6);
+        Assert.False(panel.Node.ActiveSelf);
+    }
+}
