@@ -17,10 +17,26 @@ using Quorin.Game.Templates;
 //          attendance        the daily attendance window over the shell, then its event board (the game opens neither)
 //          mail              the mail box with demonstration mail (the game sends none)
 //          store             the store window (the game never shows it)
-string[] states = { "shell-quit-popup", "chat", "ending", "attendance", "mail", "store" };
-if (args.Length < 7 || !states.Contains(args[0]))
+//          timeline          the story timeline of the shipped routes over the shell (End scrolls to the far end)
+//          routes            the route list of chapter 1 with the route information panel beside it
+//          history           the play history of chapter 1, filled with the chapter's rows along its first options
+// Each state puts its component on the bench's node; groups of states over screens the game does not open live in
+// their own files.
+var states = new Dictionary<string, Action<Node>>
 {
-    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat|ending|attendance|mail|store --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
+    ["shell-quit-popup"] = n => n.AddComponent<ShellQuitPopupState>(),
+    ["chat"] = n => n.AddComponent<FirstOptionPlayer>(),
+    ["ending"] = n => n.AddComponent<EndingCardState>(),
+    ["attendance"] = n => n.AddComponent<AttendanceState>(),
+    ["mail"] = n => n.AddComponent<MailBoxState>(),
+    ["store"] = n => n.AddComponent<StoreState>(),
+    ["timeline"] = n => n.AddComponent<TimelineState>(),
+    ["routes"] = n => n.AddComponent<RouteScreensState>(),
+    ["history"] = n => n.AddComponent<PlayHistoryState>(),
+};
+if (args.Length < 7 || !states.ContainsKey(args[0]))
+{
+    Console.Error.WriteLine($"Usage: Quorin.ScreenBench {string.Join('|', states.Keys)} --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
     return 2;
 }
 string Arg(string name) => args[Array.IndexOf(args, name) + 1];
@@ -41,13 +57,7 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
     {
         if (args.Contains("--language")) Core.System.OptionSetting.LanguageSetting = Enum.Parse<Languages>(Arg("--language"));
         GameScene.Build(rt);
-        var bench = rt.Scene.CreateNode("ScreenBench");
-        if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
-        else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
-        else if (args[0] == "attendance") bench.AddComponent<AttendanceState>();
-        else if (args[0] == "mail") bench.AddComponent<MailBoxState>();
-        else if (args[0] == "store") bench.AddComponent<StoreState>();
-        else bench.AddComponent<ShellQuitPopupState>();
+        states[args[0]](rt.Scene.CreateNode("ScreenBench"));
     },
     Script = PlayScript.Load(Arg("--script")),
     ScreenshotFolder = Arg("--screenshot-dir"),
@@ -109,8 +119,6 @@ internal sealed class EndingCardState : Component
     }
 }
 
-// ---- attendance, mail and the store: screens the shipped game does not open ----
-
 /// <summary>Runs <see cref="Show"/> each frame once the shell is shown and no fade runs, until it answers true.</summary>
 internal abstract class OverShellState : Component
 {
@@ -123,50 +131,5 @@ internal abstract class OverShellState : Component
         if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
         if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
         _done = Show(shell);
-    }
-}
-
-/// <summary>The attendance window; once its reward is taken, the event board.</summary>
-internal sealed class AttendanceState : OverShellState
-{
-    private bool _opened;
-
-    protected override bool Show(GameUIComponent shell)
-    {
-        if (shell.attendancePanel is not { } panel) return false;
-        if (!_opened)
-        {
-            _opened = true;
-            panel.OnComponentAppears();
-            return false;
-        }
-        if (!panel.rewardTaken || panel.Node.ActiveSelf) return false;
-        shell.Node.GetAllBelow<AttendanceDescPanel>(includeInactive: true).FirstOrDefault()?.OnComponentAppears();
-        return true;
-    }
-}
-
-/// <summary>The store window, as its unused opener would show it.</summary>
-internal sealed class StoreState : OverShellState
-{
-    protected override bool Show(GameUIComponent shell)
-    {
-        shell.storeUIComponent?.Show();
-        return true;
-    }
-}
-
-/// <summary>Four demonstration mails, then the mail box.</summary>
-internal sealed class MailBoxState : OverShellState
-{
-    protected override bool Show(GameUIComponent shell)
-    {
-        var now = NetworkManager.ServerTime;
-        shell.AddMailData(new MailData { id = "welcome", title = "Welcome gift", desc = "Tickets for your first chapters", type = MailData.Tickets, count = 5 });
-        shell.AddMailData(new MailData { id = "launch", title = "Launch week", desc = "Gems to celebrate", type = MailData.Gems, count = 30, time = now.AddDays(7) });
-        shell.AddMailData(new MailData { id = "noads", title = "No adverts", desc = "Adverts removed", type = MailData.ItemOrAdRemoval, count = 1, index = Define.STOREPRODUCT_AD });
-        shell.AddMailData(new MailData { id = "bundle", title = "Starter pack", desc = "A store package", type = MailData.Package, count = 1, index = 0 });
-        shell.OnMailBtnClick();
-        return true;
     }
 }

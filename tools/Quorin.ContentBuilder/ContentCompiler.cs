@@ -40,7 +40,8 @@ public static partial class ContentCompiler
     public static ContentSet CompileFolder(string contentDir)
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (var path in Directory.EnumerateFiles(contentDir, "*.tsv", SearchOption.AllDirectories))
+        foreach (var path in Directory.EnumerateFiles(contentDir, "*.tsv", SearchOption.AllDirectories)
+                                      .Concat(Directory.EnumerateFiles(contentDir, "*" + TimelineNodes.Extension, SearchOption.AllDirectories)))
         {
             var rel = Path.GetRelativePath(contentDir, path).Replace('\\', '/');
             files[rel] = File.ReadAllBytes(path);
@@ -57,10 +58,16 @@ public static partial class ContentCompiler
         var tables = new List<CompiledTable>();
         var stories = new List<StorySource>();
         var producedBy = new Dictionary<string, string>(StringComparer.Ordinal);
+        var nodeFiles = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
 
         foreach (var (path, bytes) in files.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
             if (path == SymbolsFile) continue;
+            if (TimelineNodes.IsNodeFile(path))
+            {
+                if (TimelineNodes.Check(path, bytes, diags) is { } output) nodeFiles[output] = bytes;
+                continue;
+            }
             var target = Classify(path, out var problem);
             if (target == null)
             {
@@ -97,7 +104,9 @@ public static partial class ContentCompiler
                 t.Rows.Sort((a, b) => t.NumOf(a).CompareTo(t.NumOf(b)));
         var order = Registry.Names.Select((n, i) => (n, i)).ToDictionary(x => x.n, x => x.i);
         tables.Sort((a, b) => order[a.Name].CompareTo(order[b.Name]));
-        return new ContentSet(tables, diags);
+        var set = new ContentSet(tables, diags);
+        foreach (var (name, bytes) in nodeFiles) set.NodeFiles[name] = bytes;
+        return set;
     }
 
     // ---- sources ----

@@ -50,6 +50,7 @@ public static class ContentOutput
             }
             files[table.FileName] = writer.ToArray();
         }
+        foreach (var (name, bytes) in content.NodeFiles) files[name] = bytes;
         return files;
     }
 

@@ -55,6 +55,8 @@ public sealed class ContentSet
 
     public List<CompiledTable> Tables { get; }
     public DiagnosticBag Diagnostics { get; }
+    /// <summary>Checked timeline node files, by output file name; shipped as they stand.</summary>
+    public SortedDictionary<string, byte[]> NodeFiles { get; } = new(StringComparer.Ordinal);
 
     public CompiledTable? Find(string name) => Tables.FirstOrDefault(t => t.Name == name);
 }
