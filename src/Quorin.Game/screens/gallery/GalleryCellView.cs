@@ -1,3 +1,5 @@
+using qarn.util;
+using qarn.data;
 using System.Globalization;
 using System.Numerics;
 using qarn.global;

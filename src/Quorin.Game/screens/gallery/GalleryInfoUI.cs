@@ -1,3 +1,4 @@
+using qarn.data;
 using System.Numerics;
 using qarn.global;
 using qarn.media;

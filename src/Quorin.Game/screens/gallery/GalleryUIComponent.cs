@@ -1,3 +1,5 @@
+using qarn.util;
+using qarn.data;
 using System.Numerics;
 using qarn.global;
 using Quorin.Engine.Scene;

@@ -1,3 +1,5 @@
+using qarn.util;
+using qarn.data;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;

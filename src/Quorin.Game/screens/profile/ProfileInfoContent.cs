@@ -1,3 +1,5 @@
+using qarn.util;
+using qarn.data;
 using qarn.global;
 using qarn.media;
 using Quorin.Engine.Scene;

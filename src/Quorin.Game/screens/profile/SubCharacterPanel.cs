@@ -1,3 +1,5 @@
+using qarn.util;
+using qarn.data;
 using qarn.UIExtension;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Ui;
