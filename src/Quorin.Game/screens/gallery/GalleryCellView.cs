@@ -23,7 +23,7 @@ public sealed class GalleryCellView : Component
     public const string LockedPictureTitle = "???";
 
     /// <summary>The picture layout's parts.</summary>
-    public sealed class ContentInfo
+    public sealed class ContentInfo : ISceneDataCloneable
     {
         /// <summary>The caption plate; its label shows the title or the hint.</summary>
         public Button? button;
@@ -32,6 +32,12 @@ public sealed class GalleryCellView : Component
         /// <summary>The thumbnail of an unlocked entry.</summary>
         public SpriteView? empty_Image;
         public Node? lock_Image;
+
+        public object CloneWith(CloneRemap remap) => new ContentInfo
+        {
+            button = remap.Resolve(button), image = remap.Resolve(image),
+            empty_Image = remap.Resolve(empty_Image), lock_Image = remap.Resolve(lock_Image),
+        };
     }
 
     /// <summary>Running number within the album, from 1.</summary>

@@ -27,6 +27,8 @@ public sealed class LikeUIComponent : TabUIComponent
     [SceneData] public Node?[] alertObj = Array.Empty<Node?>();
     /// <summary>Button k opens profile k.</summary>
     [SceneData] public Button?[] characterProfileBtn = Array.Empty<Button?>();
+    /// <summary>Caption k names profile k: a main character, or the side characters' page.</summary>
+    [SceneData] public Label?[] profileCaptions = Array.Empty<Label?>();
     [SceneData] public Button? closeBtn, storeBtn;
     [SceneData] public SpriteView? bg;
     [SceneData] public SpriteView? mainCharacterIcon;
@@ -55,6 +57,8 @@ public sealed class LikeUIComponent : TabUIComponent
         titleText?.Text = L(Define.PROFILE);
         descText?.Text = L(DescTextId);
         tipText?.Text = L(TipTextId);
+        for (var k = 0; k < profileCaptions.Length; k++)
+            profileCaptions[k]?.Text = L(k < ProfileInfoUIComponent.SideCharacterPageId ? CharacterIcon.NameTextBase + k : ProfileInfoUIComponent.SidePageNameTextId);
         var data = DataManager.Ins;
         for (var k = 0; k < alertObj.Length; k++)
             alertObj[k]?.SetActive(data?.GetAlert((int)AlertType.profile1 + k) == true);
