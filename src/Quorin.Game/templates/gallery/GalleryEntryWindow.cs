@@ -79,7 +79,8 @@ public static class GalleryEntryWindow
         ui.m_animationPlayBtn = play;
 
         var hint = Pinned(scene, layout, "TapHint", Anchor.Top, new Vector2(0, -WindowFrame.ContentTop - PictureSize - 50), new Vector2(600, 90));
+        // The hint's text is empty: the eye under the picture is the hint, hidden with it while the description shows.
+        ui.tap2descriptionText = Text(hint, 34, Palette.Mauve, TextAlign.MiddleCenter);
         Art(Pinned(scene, hint, "Icon", Anchor.Centre, Vector2.Zero, new Vector2(80, 80)), "ic_eye", Palette.Transparent, Palette.Mauve);
-        ui.tap2descriptionText = Text(Stretched(scene, hint, "Text"), 34, Palette.Mauve, TextAlign.MiddleCenter);
     }
 }
