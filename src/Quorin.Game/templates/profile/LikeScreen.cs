@@ -73,7 +73,9 @@ public static class LikeScreen
 
         var line = row.AddComponent<LikeLine>();
         var heart = Pinned(scene, row, "Heart", Anchor.TopRight, new Vector2(-200, -24), new Vector2(72, 72));
-        line.heartImage = Art(heart, "icon_heart", Palette.Transparent);
+        // A white heart over a soft plate, so the full colour the gauge gives it at the maximum stands out.
+        Art(Pinned(scene, heart, "Plate", Anchor.Centre, Vector2.Zero, new Vector2(84, 84)), "round_white", Palette.Bisque, Palette.Bisque);
+        line.heartImage = Art(Stretched(scene, heart, "Heart"), "like_heart", Palette.Transparent);
         line.heartImage.PreserveAspect = true;
         var percent = Pinned(scene, row, "PercentText", Anchor.TopRight, new Vector2(-30, -22), new Vector2(160, 76));
         line._likePerText = Text(percent, 44, Palette.Rose, TextAlign.MiddleRight, bold: true);
