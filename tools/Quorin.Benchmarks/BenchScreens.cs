@@ -81,6 +81,30 @@ public static class BenchScreens
         return shell;
     }
 
+    /// <summary>
+    /// The lobby with an album page of its own over <paramref name="entries"/> pictures of album 1 (half of them
+    /// unlocked, a tenth of them animations), opened at its top.
+    /// </summary>
+    public static GalleryUIComponent ShowAlbum(int entries)
+    {
+        Show("lobby");
+        Table.Gallery = new Dictionary<int, Gallery>();
+        for (var n = 0; n < entries; n++)
+        {
+            Table.Gallery[n] = new Gallery
+            {
+                num = n, galleryIndex = 1, galleryType = n % 10 == 9 ? 2 : 1, titleCode = 2402, hintCode = 2404,
+                exclusiveThumbnail = 201 + n % 8, imageCode = 221, lobbyType = -1,
+            };
+            qarn.util.DataManager.Ins!.SetGalleryState(n, n % 2 == 0);
+        }
+        var shell = GameUIComponent.Ins!;
+        var page = GalleryPageScreen.Build(shell.Node.Scene, shell.lobbyParent!.Node.Parent!, shell);
+        page.Initialize();
+        page.Show(1);
+        return page;
+    }
+
     public static RecyclingList ShowChat(int messages)
     {
         Table.ChatData = new Dictionary<int, ChatData>();

@@ -36,6 +36,7 @@ public static class GameShell
         shell.panelParent3 = Stretched(scene, safe, "PanelParent3").Rect;
 
         shell.titleBarUI = GameShellTitleBar.Build(scene, safe, TitleBarHeight);
+        LobbyWindows.Build(scene, safe, shell);
         // After the title bar, whose strip the dim covers too; the panel starts below it.
         SettingsScreen.Build(scene, safe, shell);
         StoreWindow.Build(scene, safe, shell);

@@ -28,7 +28,8 @@ public sealed partial class TestGame
     /// The game shell as the game builds it (its root with the title bar shown), the popup service, the data
     /// manager and optionally the fades, over a small settings and text table. Screens are added by the tests.
     /// </summary>
-    public static TestGame InShell(bool withFades = false, string? supportAddress = SupportAddress)
+    /// <param name="tables">Adds the test's own table rows before the shell's screens are initialised (the album page builds its cells then).</param>
+    public static TestGame InShell(bool withFades = false, string? supportAddress = SupportAddress, Action? tables = null)
     {
         Table.ResetAll();
         TestRows.Setting(0, CoreSystem.Setting.USER_TICKET_DEFAULT_AMOUNT, DefaultTickets);
@@ -40,6 +41,7 @@ public sealed partial class TestGame
         TestRows.Setting(6, CoreSystem.Setting.MAX_GAME_SPEED, MaxSpeed);
         foreach (var id in new[] { 22, 23, 59, 60, 61, 62, 74, 88, 89, 90 }) TestRows.Text(id, "L" + id);
         foreach (var id in new[] { 24, 25, 67 }) TestRows.BaseText(id, "B" + id);
+        tables?.Invoke();
 
         var g = OverNewFolders("shell", rt => BuildShell(rt, withFades));
         Core.System.Setting.Init();

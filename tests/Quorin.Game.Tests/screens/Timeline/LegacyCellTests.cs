@@ -31,7 +31,7 @@ public class LegacyCellTests
         using var g = TestGame.WithDataBase();
         TestRows.Setting(1, CoreSystem.Setting.HISTORY_BEGIN_INDEX, begin);
         Core.System.Setting.Init();
-        foreach (var id in rows) Table.Gallery[id] = new Gallery { num = id, hintCode = 7 };
+        foreach (var id in rows) Table.Gallery[id] = new global::Gallery { num = id, hintCode = 7 };
         TestRows.Text(7, "A hint");
         var cell = g.Scene.CreateNode("Row").AddComponent<HistoryCellView>();
         cell.contents = Enumerable.Range(0, 3).Select(i => new HistoryCellView.ContentInfo { button = NewButton(g.Scene, cell.Node, "Slot" + i) }).ToArray();
@@ -114,7 +114,7 @@ public class HistoryDescriptionTests
     public void The_detail_panel_slides_in_and_a_tap_lays_the_description_over_the_picture(int galleryType, bool animated)
     {
         using var g = TestGame.WithPopups();
-        Table.Gallery[5] = new Gallery { num = 5, galleryType = galleryType, informationCode = 6 };
+        Table.Gallery[5] = new global::Gallery { num = 5, galleryType = galleryType, informationCode = 6 };
         TestRows.Texts(5, "The cat", 6, "Found at the café");
         var scene = g.Scene;
         var canvas = UiLayer.Create(scene, "MainCanvas", 0).Node;
