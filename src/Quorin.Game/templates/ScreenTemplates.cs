@@ -13,5 +13,6 @@ public static class ScreenTemplates
     {
         LobbyScreen.Register(rt);
         ChatScreen.Register(rt);
+        TestBenchLayer.Register(rt);
     }
 }
