@@ -24,8 +24,17 @@ public sealed class ChapterTestPanel : Component
     public string rowEntry = "";
     private int _chapters = -1;
 
-    /// <summary>Counts the chapters (once the tables are known); runs when the panel is first shown.</summary>
-    public void Init() => _chapters = DataBaseManager.Ins?.GetLastChapterID() ?? 0;
+    /// <summary>
+    /// Counts the chapters, once the tables are known: up to the last with a loader, while their tables ship (a
+    /// loader alone would offer chapters that only return to the lobby). Runs when the panel is first shown.
+    /// </summary>
+    public void Init()
+    {
+        var db = DataBaseManager.Ins;
+        var last = db?.GetLastChapterID() ?? 0;
+        _chapters = 0;
+        while (_chapters < last && db!.HasChapterTables(_chapters + 1)) _chapters++;
+    }
 
     public int ChapterButtons => Math.Max(_chapters, 0);
 
