@@ -7,11 +7,14 @@ public sealed class FakeVideoBackend : IVideoBackend
 {
     public int Frames { get; init; } = 6;
     public double Rate { get; init; } = 30;
+    /// <summary>Every file reads as damaged.</summary>
+    public bool Damaged { get; init; }
     public List<string> Opened { get; } = new();
 
     public IVideoSource Open(string file, CancellationToken cancel)
     {
         lock (Opened) Opened.Add(Path.GetFileName(file));
+        if (Damaged) throw new VideoException("not a video that can be read");
         return new Source(this);
     }
 

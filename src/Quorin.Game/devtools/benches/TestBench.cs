@@ -10,7 +10,7 @@ namespace qarn.util;
 /// </summary>
 public abstract class TestBench : Component
 {
-    public const string CloseCaption = "Close";
+    public const string CloseCaption = "Close bench";
 
     /// <summary>The controls.</summary>
     public ImmediateGui? gui;
@@ -62,7 +62,7 @@ public static class TestBenches
         var root = rt.Assets.Instantiate(Quorin.Game.Templates.TestBenchLayer.TemplatePath)
                    ?? throw new InvalidOperationException("The test bench template is not registered");
         var bench = root.AddComponent<T>();
-        bench.Attach(root.Get<ImmediateGui>()!, root.Child(Quorin.Game.Templates.TestBenchLayer.StageName)!);
+        bench.Attach(root.GetInSelfOrBelow<ImmediateGui>()!, root.Child(Quorin.Game.Templates.TestBenchLayer.StageName)!);
         return bench;
     }
 }
