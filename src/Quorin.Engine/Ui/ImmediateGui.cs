@@ -15,10 +15,13 @@ public sealed record GuiStyle(ColorF TextColor, int FontSize, ColorF Face, Color
 /// Immediate-mode controls for developer tools: every frame <see cref="OnGui"/> declares its buttons, labels and
 /// drop-downs by call order, and the toolkit keeps one pooled node per call, so a control is drawn, hit-tested
 /// and clicked like any other. Rectangles are in canvas units from the top-left corner of this node, y down.
-/// A click is reported by the next pass that declares the same control.
+/// A click is reported by the next pass that declares the same control. A control's face keeps a margin of
+/// <see cref="Margin"/> inside its rectangle, so controls placed edge to edge stay apart.
 /// </summary>
 public sealed class ImmediateGui : Component
 {
+    public const float Margin = 4f;
+
     public GuiStyle Style = GuiStyle.Default;
     /// <summary>Declares the controls of one pass.</summary>
     public event Action<ImmediateGui>? OnGui;
@@ -90,7 +93,7 @@ public sealed class ImmediateGui : Component
     {
         var c = _next < _controls.Count ? _controls[_next] : Make();
         _next++;
-        c.Node.Rect.Pin(Anchor.TopLeft, new Vector2(rect.X, -rect.Y), rect.Size, Anchor.TopLeft);
+        c.Node.Rect.Pin(Anchor.TopLeft, new Vector2(rect.X + Margin, -rect.Y - Margin), rect.Size - new Vector2(2 * Margin), Anchor.TopLeft);
         if (!c.Node.ActiveSelf) c.Node.SetActive(true);
         c.Text.Text = text;
         c.Text.Color = Style.TextColor;
