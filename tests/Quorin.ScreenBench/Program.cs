@@ -13,10 +13,13 @@ using Quorin.Game.Templates;
 //   STATE: shell-quit-popup  the game shell shown, with the quit question over it
 //          chat              the story played in the window, every choice answered with its first option
 //          ending            an ending card over the shell (no shipped row reaches one yet)
-string[] states = { "shell-quit-popup", "chat", "ending" };
+//          movie-bench       the developer tools' movie bench over the shell, looping the sample video
+string[] states = { "shell-quit-popup", "chat", "ending",
+    // The developer tools' benches.
+    "movie-bench" };
 if (args.Length < 7 || !states.Contains(args[0]))
 {
-    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
+    Console.Error.WriteLine("Usage: Quorin.ScreenBench shell-quit-popup|chat|ending|movie-bench --data-dir DIR --script FILE --screenshot-dir DIR [--language NAME]");
     return 2;
 }
 string Arg(string name) => args[Array.IndexOf(args, name) + 1];
@@ -29,6 +32,7 @@ var runtime = new Runtime(new RuntimeOptions
     DataFolder = Arg("--data-dir"),
     ContentFolder = content,
     LogSink = e => { if (e.Level >= LogLevel.Info) Log.ToConsole(e); },
+    VideoBackend = FfmpegVideoBackend.Create,
 });
 runtime.MakeCurrent();
 using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
@@ -40,6 +44,7 @@ using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new Desktop
         var bench = rt.Scene.CreateNode("ScreenBench");
         if (args[0] == "chat") bench.AddComponent<FirstOptionPlayer>();
         else if (args[0] == "ending") bench.AddComponent<EndingCardState>();
+        else if (args[0] == "movie-bench") bench.AddComponent<MovieBenchState>();
         else bench.AddComponent<ShellQuitPopupState>();
     },
     Script = PlayScript.Load(Arg("--script")),
@@ -99,5 +104,21 @@ internal sealed class EndingCardState : Component
         _done = true;
         Table.End[1] = new End { num = 1, titleCode = 2502, subtitleCode = 2503, imageCode = 301, resetID = 100010 };
         shell.endUIComponent.Show(1, (int)TagManager.Table.Tag.Parameter.End, null);
+    }
+}
+
+/// <summary>Once the shell is uncovered, opens the movie bench and loops the sample video on it.</summary>
+internal sealed class MovieBenchState : Component
+{
+    private bool _done;
+
+    protected override void OnFrame()
+    {
+        if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true }) return;
+        if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
+        _done = true;
+        var movies = TestBenches.Open<qarn.media.MovieManager>(Runtime.Current);
+        movies.loop = true;
+        movies.PlayClip(movies.clips[0], true);
     }
 }
