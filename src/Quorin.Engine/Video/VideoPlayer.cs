@@ -95,7 +95,9 @@ public sealed class VideoPlayer : Component
         }
         _source = source;
         var info = source.Info;
-        Texture = TextureRef.Live("video:" + Url, info.Width, info.Height);
+        // One texture while the size stays: the host keeps a GPU copy of each for the run.
+        if (Texture == null || Texture.Width != info.Width || Texture.Height != info.Height)
+            Texture = TextureRef.Live("video:" + Url, info.Width, info.Height);
         if (Target != null) Target.Texture = Texture;
         _sound = source.SoundFile is { } wav ? AudioClip.FromFile(wav, "video:" + Url, out _) : null;
         PrepareCompleted?.Invoke(this);
