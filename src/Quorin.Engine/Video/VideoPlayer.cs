@@ -72,7 +72,8 @@ public sealed class VideoPlayer : Component
                 var source = backend.Open(file, opening.Token);
                 rt.Inbox.Post(() => Opened(open, source, null));
             }
-            catch (Exception e) when (e is VideoException or IOException or UnauthorizedAccessException or OperationCanceledException)
+            // Whatever the decoder throws ends the prepare with an error, so the player is never left preparing.
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 rt.Inbox.Post(() => Opened(open, null, e.Message));
             }

@@ -67,8 +67,8 @@ public sealed class MovieManager : TestBench
         if (g.Button(new RectF(500, 100, 260, 100), loop ? "Loop: on" : "Loop: off")) loop = !loop;
         var p = m_videoPlayer!;
         var status = _error != null ? "Error: " + _error
-            : p.IsPlaying ? $"Frame {p.Frame} of {p.Url}"
-            : p.IsPreparing ? "Preparing…" : "Stopped";
+            : p.IsPlaying && p.Frame > 0 ? $"Frame {p.Frame} of {p.Url}"
+            : p.IsPlaying || p.IsPreparing ? "Preparing…" : "Stopped";
         g.Label(new RectF(60, 1500, 960, 80), status);
     }
 }
