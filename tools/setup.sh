@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what Quorin needs on Debian/Ubuntu when it is missing: the window's OpenGL and sound
 # libraries, the fonts the game draws with, the Ogg Vorbis encoder the build makes the music with
-# (vorbis-tools; without it the music is written as WAV), and (for tests) a virtual display, strace (the save
+# (vorbis-tools; without it the music is written as WAV), ffmpeg (plays the videos and makes the sample one), and (for tests) a virtual display, strace (the save
 # tests kill a process at each of its save system calls) and Apache (its WebDAV module serves the cloud-save tests).
 # Usage: tools/setup.sh [run|test]
 set -euo pipefail
@@ -9,7 +9,7 @@ want="${1:-run}"
 
 need=()
 have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
-for p in libgl1 libgl1-mesa-dri fonts-nanum fonts-droid-fallback fonts-noto-core fonts-dejavu-core vorbis-tools; do
+for p in libgl1 libgl1-mesa-dri fonts-nanum fonts-droid-fallback fonts-noto-core fonts-dejavu-core vorbis-tools ffmpeg; do
   have_pkg "$p" || need+=("$p")
 done
 if [ "$want" = test ]; then

@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public string? Cloud { get; init; }
     /// <summary>Every log line (debug ones too) with the seconds since the process started, and the slow frames.</summary>
     public bool TraceStartUp { get; init; }
+    /// <summary>Offers the developer tools (the lobby's jump panel and the test benches).</summary>
+    public bool Dev { get; init; }
     /// <summary>Only the usage was asked for: print it and exit successfully.</summary>
     public bool Help { get; init; }
 
@@ -25,6 +27,7 @@ public sealed record DesktopOptions
           --cloud DIR|URL       cloud save to a folder or a WebDAV address (user and password: cloud.json or
                                 QUORIN_CLOUD_USER / QUORIN_CLOUD_PASSWORD)
           --trace-startup       log every line with the seconds since start, and every frame over 16 ms
+          --dev                 offer the developer tools: jumps to any chapter, side story or row, and test benches
           --help, -h            print this and exit
         """;
 
@@ -50,6 +53,7 @@ public sealed record DesktopOptions
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--cloud": o = o with { Cloud = Value() ?? "" }; break;
                 case "--trace-startup": o = o with { TraceStartUp = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--help" or "-h":
                     return new DesktopOptions { Help = true };
                 default:

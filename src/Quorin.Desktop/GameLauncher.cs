@@ -50,7 +50,8 @@ public static class GameLauncher
     {
         var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
         var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = LogSink(options),
-            AudioBackend = AudioDeviceBackend.Create, CloudSave = rt => CloudProvider(rt, options, data) });
+            AudioBackend = AudioDeviceBackend.Create, CloudSave = rt => CloudProvider(rt, options, data),
+            VideoBackend = FfmpegVideoBackend.Create, DeveloperTools = DeveloperTools(options) });
         runtime.MakeCurrent();
         services.Log = runtime.Log;
         services.QuitAction = () => runtime.App.RequestQuit();
@@ -75,6 +76,7 @@ public static class GameLauncher
         using var host = new HeadlessHost(GameScene.Build, new HeadlessHostOptions
         {
             DataFolder = data, ContentFolder = content, LogSink = WriteLog, CloudSave = rt => CloudProvider(rt, options, data),
+            VideoBackend = FfmpegVideoBackend.Create, DeveloperTools = DeveloperTools(options),
         });
         host.Platform.DeviceCulture = culture;
         if (script != null)
@@ -90,6 +92,16 @@ public static class GameLauncher
         };
         while (!host.HasQuit) host.Step();
         return 0;
+    }
+
+    /// <summary>A developer build (built with -p:QuorinDeveloperBuild=true) always offers them; otherwise --dev does.</summary>
+    private static bool DeveloperTools(DesktopOptions options)
+    {
+#if QUORIN_DEVELOPER_BUILD
+        return true;
+#else
+        return options.Dev;
+#endif
     }
 
     /// <summary>The configured cloud, or the provider that says none is.</summary>

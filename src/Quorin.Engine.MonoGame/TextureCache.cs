@@ -63,9 +63,29 @@ public sealed class TextureCache : IDisposable
     public Texture2D Get(TextureRef? texture)
     {
         if (texture == null || ReferenceEquals(texture, TextureRef.White)) return White;
+        if (texture.IsLive) return Live(texture);
         if (_textures.TryGetValue(texture, out var t)) return t;
         t = Upload(texture) ?? White;
         _textures[texture] = t;
+        return t;
+    }
+
+    private readonly Dictionary<TextureRef, int> _liveVersions = new(ReferenceEqualityComparer.Instance);
+
+    // Video frames are opaque, so they go up as they are, without the premultiplying copy.
+    private Texture2D Live(TextureRef texture)
+    {
+        if (!_textures.TryGetValue(texture, out var t))
+        {
+            t = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            _textures[texture] = t;
+            _liveVersions[texture] = -1;
+        }
+        if (_liveVersions[texture] != texture.Version && texture.LivePixels is { } pixels)
+        {
+            t.SetData(pixels);
+            _liveVersions[texture] = texture.Version;
+        }
         return t;
     }
 

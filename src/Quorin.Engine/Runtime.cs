@@ -30,6 +30,10 @@ public sealed class RuntimeOptions
     public Func<Runtime, IAudioBackend>? AudioBackend { get; init; }
     /// <summary>Makes the cloud-save provider on first use; null: none is configured.</summary>
     public Func<Runtime, ICloudSaveProvider>? CloudSave { get; init; }
+    /// <summary>Makes the video decoder; null, or a null answer: the machine plays no video.</summary>
+    public Func<Runtime, Video.IVideoBackend?>? VideoBackend { get; init; }
+    /// <summary>The developer tools are shown (a developer build, or the --dev option).</summary>
+    public bool DeveloperTools { get; init; }
 }
 
 /// <summary>
@@ -64,6 +68,8 @@ public sealed class Runtime
         Clips = new ClipSystem(this);
         Singletons = new SceneSingletons();
         _bundles = new Lazy<BundleLoader>(() => new BundleLoader(this));
+        Video = options.VideoBackend?.Invoke(this);
+        DeveloperTools = options.DeveloperTools;
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running on this thread");
@@ -98,6 +104,10 @@ public sealed class Runtime
     public ClipSystem Clips { get; }
     /// <summary>The first created instance of each scene-wide manager type.</summary>
     public SceneSingletons Singletons { get; }
+    /// <summary>The video decoder; null when the machine has none. Tests may set one.</summary>
+    public Video.IVideoBackend? Video { get; set; }
+    /// <summary>Whether the developer tools are offered; tests may turn them on.</summary>
+    public bool DeveloperTools { get; set; }
 
     /// <summary>The fonts labels draw with: the game's Resources/Fonts first, then the system's. Made on first
     /// use; hosts and tests may replace it before the first label lays out.</summary>

@@ -20,6 +20,7 @@ using Quorin.Game.Templates;
 //          timeline          the story timeline of the shipped routes over the shell (End scrolls to the far end)
 //          routes            the route list of chapter 1 with the route information panel beside it
 //          history           the play history of chapter 1, filled with the chapter's rows along its first options
+//          movie-bench       the developer tools' movie bench over the shell, looping the sample video
 // Each state puts its component on the bench's node; groups of states over screens the game does not open live in
 // their own files.
 var states = new Dictionary<string, Action<Node>>
@@ -33,6 +34,7 @@ var states = new Dictionary<string, Action<Node>>
     ["timeline"] = n => n.AddComponent<TimelineState>(),
     ["routes"] = n => n.AddComponent<RouteScreensState>(),
     ["history"] = n => n.AddComponent<PlayHistoryState>(),
+    ["movie-bench"] = n => n.AddComponent<MovieBenchState>(),
 };
 if (args.Length < 7 || !states.ContainsKey(args[0]))
 {
@@ -49,6 +51,7 @@ var runtime = new Runtime(new RuntimeOptions
     DataFolder = Arg("--data-dir"),
     ContentFolder = content,
     LogSink = e => { if (e.Level >= LogLevel.Info) Log.ToConsole(e); },
+    VideoBackend = FfmpegVideoBackend.Create,
 });
 runtime.MakeCurrent();
 using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
@@ -131,5 +134,17 @@ internal abstract class OverShellState : Component
         if (_done || GameUIComponent.Ins is not { Node.ActiveInHierarchy: true } shell) return;
         if (qarn.util.TransitionComponent.Ins is { IsFadeAlive: true }) return;
         _done = Show(shell);
+    }
+}
+
+/// <summary>Once the shell is uncovered, opens the movie bench and loops the sample video on it.</summary>
+internal sealed class MovieBenchState : OverShellState
+{
+    protected override bool Show(GameUIComponent shell)
+    {
+        var movies = TestBenches.Open<qarn.media.MovieManager>(Runtime.Current);
+        movies.loop = true;
+        movies.PlayClip(movies.clips[0], true);
+        return true;
     }
 }

@@ -17,6 +17,8 @@ public sealed class HeadlessHostOptions
     public Action<LogEntry>? LogSink { get; init; }
     /// <summary>Makes the cloud-save provider on first use; null: none is configured.</summary>
     public Func<Runtime, Cloud.ICloudSaveProvider>? CloudSave { get; init; }
+    public Func<Runtime, Video.IVideoBackend?>? VideoBackend { get; init; }
+    public bool DeveloperTools { get; init; }
 }
 
 /// <summary>
@@ -65,6 +67,8 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             Platform = Platform,
             LogSink = options.LogSink,
             CloudSave = options.CloudSave,
+            VideoBackend = options.VideoBackend,
+            DeveloperTools = options.DeveloperTools,
         });
         Runtime.MakeCurrent();
         if (dataProblem != null) Runtime.Log.Error($"Headless: {dataProblem}; nothing will be saved");

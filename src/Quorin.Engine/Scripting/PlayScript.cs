@@ -18,6 +18,7 @@ namespace Quorin.Engine.Scripting;
 /// focus on | focus off   the window gains or loses focus
 /// screenshot NAME        NAME.png in the screenshot folder (hosts without a window skip it)
 /// expect-text TEXT       fail unless a visible label contains TEXT
+/// expect-no-text TEXT    fail when a visible label contains TEXT
 /// quit                   quit as a player would; nothing may follow it
 /// </code>
 /// A script needs at least one step. Blank lines are ignored. <c>#</c> starts a comment at the start of a line or after a blank, outside
@@ -113,6 +114,8 @@ public sealed class PlayScript
                 return new ScreenshotStep(n, line, ScreenshotName(rest));
             case "expect-text":
                 return new ExpectTextStep(n, line, Text(rest, "expect-text needs a text"));
+            case "expect-no-text":
+                return new ExpectTextStep(n, line, Text(rest, "expect-no-text needs a text"), Absent: true);
             case "quit":
                 if (rest.Length > 0) throw new LineError("quit takes nothing");
                 return new QuitStep(n, line);

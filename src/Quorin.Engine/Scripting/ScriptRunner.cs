@@ -112,7 +112,9 @@ public sealed class ScriptRunner
                 return true;
 
             case ExpectTextStep e:
-                if (VisibleText.FindVisible(Runtime.Scene, e.Text) == null) Fail(step, "no visible label contains it");
+                var shown = VisibleText.FindVisible(Runtime.Scene, e.Text) != null;
+                if (!e.Absent && !shown) Fail(step, "no visible label contains it");
+                if (e.Absent && shown) Fail(step, "a visible label contains it");
                 return false;
 
             case TapNodeStep or TapPointStep or TapTextStep:

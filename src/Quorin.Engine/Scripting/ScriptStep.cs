@@ -33,8 +33,8 @@ public sealed record FocusStep(int LineNumber, string LineText, bool Focused) : 
 /// <summary><c>screenshot NAME</c>: NAME.png in the screenshot folder.</summary>
 public sealed record ScreenshotStep(int LineNumber, string LineText, string Name) : ScriptStep(LineNumber, LineText);
 
-/// <summary><c>expect-text TEXT</c>: a visible label must contain the text now.</summary>
-public sealed record ExpectTextStep(int LineNumber, string LineText, string Text) : ScriptStep(LineNumber, LineText);
+/// <summary><c>expect-text TEXT</c>: a visible label must contain the text now; <c>expect-no-text TEXT</c>: none may.</summary>
+public sealed record ExpectTextStep(int LineNumber, string LineText, string Text, bool Absent = false) : ScriptStep(LineNumber, LineText);
 
 /// <summary><c>quit</c>: quit as a player would.</summary>
 public sealed record QuitStep(int LineNumber, string LineText) : ScriptStep(LineNumber, LineText);

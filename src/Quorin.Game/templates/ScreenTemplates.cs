@@ -14,5 +14,6 @@ public static class ScreenTemplates
         LobbyScreen.Register(rt);
         ChatScreen.Register(rt);
         TimelineTemplates.Register(rt);
+        TestBenchLayer.Register(rt);
     }
 }

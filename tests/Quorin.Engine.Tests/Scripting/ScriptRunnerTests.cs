@@ -118,6 +118,7 @@ public class ScriptRunnerTests
     [InlineData("wait 10\nwait-until Done\nexpect-text Done", 30)]
     [InlineData("wait-until Ready\nexpect-text Rea", 0)]
     [InlineData("wait 45\nwait-until \"Done\" 0", 45)]
+    [InlineData("expect-no-text Missing\nwait-until Ready\nexpect-no-text Missing", 0)]
     public void Waits_take_exactly_the_frames_they_need(string script, long frames)
     {
         using var f = new Fixture();
@@ -128,6 +129,7 @@ public class ScriptRunnerTests
 
     [Theory]
     [InlineData("expect-text Missing\nquit", "line 1: expect-text Missing: no visible label contains it", 0)]
+    [InlineData("wait-until Ready\nexpect-no-text Rea\nquit", "line 2: expect-no-text Rea: a visible label contains it", 0)]
     [InlineData("wait-until \"Done\" 5", "line 1: wait-until \"Done\" 5: no visible label contained it within 5 frames", 5)]
     [InlineData("wait 2\ntap Canvas/Nope", "line 2: tap Canvas/Nope: no object at Canvas/Nope", 2)]
     [InlineData("tap Canvas/Hidden\nquit", "line 1: tap Canvas/Hidden: Canvas/Hidden is not active", 0)]

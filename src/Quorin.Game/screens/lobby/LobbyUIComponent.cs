@@ -378,7 +378,7 @@ public class LobbyUIComponent : TabUIComponent
     /// <c>autoSaveEnabled</c> is cleared as the chapter ends do; nothing reads it, so saving on focus loss stays on
     /// through the fade, which costs nothing: the record was just saved.
     /// </summary>
-    private static void BeginLeaving(GameUIComponent shell, DataManager data)
+    internal static void BeginLeaving(GameUIComponent shell, DataManager data)
     {
         shell.interactable = false;
         data.SetBackgroundMusicHistory("");
@@ -386,7 +386,7 @@ public class LobbyUIComponent : TabUIComponent
         shell.autoSaveEnabled = false;
     }
 
-    private static void FadeOut(Action covered)
+    internal static void FadeOut(Action covered)
     {
         if (TransitionComponent.Ins is { } fade)
         {

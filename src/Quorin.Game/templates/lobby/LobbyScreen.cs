@@ -62,6 +62,7 @@ public static class LobbyScreen
         lobby.startBtnTargetPos = new Vector3(0, -StartY - 200, 0);
 
         lobby.tutorialManager = BuildTutorial(scene, root, lobby);
+        DevToolsPanel.Build(rt, root, lobby);
         return root;
     }
 

@@ -1,0 +1,68 @@
+using Quorin.Engine;
+using Quorin.Engine.Scene;
+using Quorin.Engine.Ui;
+
+namespace qarn.util;
+
+/// <summary>
+/// A visual test bench: a full-screen layer over the game with its own immediate-mode controls and a "Close"
+/// button. A bench draws its controls in <see cref="OnGui"/>; <see cref="TestBenches"/> lists and opens them.
+/// </summary>
+public abstract class TestBench : Component
+{
+    public const string CloseCaption = "Close bench";
+
+    /// <summary>The controls.</summary>
+    public ImmediateGui? gui;
+    /// <summary>Where a bench puts what it shows (a picture, a video).</summary>
+    public Node? stage;
+
+    /// <summary>Takes the layer's controls and stage; the bench's own set-up follows in <see cref="OnAttached"/>.</summary>
+    public void Attach(ImmediateGui controls, Node stageNode)
+    {
+        gui = controls;
+        stage = stageNode;
+        gui.OnGui += Pass;
+        OnAttached();
+    }
+
+    protected virtual void OnAttached() { }
+
+    protected override void OnDestroyed()
+    {
+        if (gui != null) gui.OnGui -= Pass;
+    }
+
+    private void Pass(ImmediateGui g)
+    {
+        OnGui(g);
+        if (g.Button(new RectF(820, 40, 220, 90), CloseCaption)) Close();
+    }
+
+    protected abstract void OnGui(ImmediateGui g);
+
+    public void Close() => Scene.Destroy(Node);
+}
+
+/// <summary>
+/// The benches the developer tools offer, by caption. The fade, effect and transition benches join this list
+/// once the screen effects they try are in place.
+/// </summary>
+public static class TestBenches
+{
+    public static readonly IReadOnlyList<(string Caption, Func<Runtime, TestBench> Open)> All =
+    [
+        ("Movie bench", rt => Open<qarn.media.MovieManager>(rt)),
+    ];
+
+    /// <summary>Opens a bench of type <typeparamref name="T"/> over everything; the one already open closes first.</summary>
+    public static T Open<T>(Runtime rt) where T : TestBench, new()
+    {
+        foreach (var open in rt.Scene.FindAll<TestBench>(includeInactive: false).ToList()) open.Close();
+        var root = rt.Assets.Instantiate(Quorin.Game.Templates.TestBenchLayer.TemplatePath)
+                   ?? throw new InvalidOperationException("The test bench template is not registered");
+        var bench = root.AddComponent<T>();
+        bench.Attach(root.GetInSelfOrBelow<ImmediateGui>()!, root.Child(Quorin.Game.Templates.TestBenchLayer.StageName)!);
+        return bench;
+    }
+}
