@@ -62,7 +62,9 @@ public static class SettingsScreen
         ui.vibrationBtn = ButtonOn(Art(toggle, "system_pill", Palette.Oat, Palette.Oat, hit: true));
         var on = Pinned(scene, toggle, "On", Anchor.Right, new Vector2(-6, 0), new Vector2(84, 72), pivot: Anchor.Right);
         Plain(on, Palette.Rose);
-        Text(Stretched(scene, on, "Text"), 34, ColorF.White, TextAlign.MiddleCenter, bold: true).Text = "ON";
+        var onText = Fit(Text(Stretched(scene, on, "Text"), 34, ColorF.White, TextAlign.MiddleCenter, bold: true), 18, 34);
+        onText.Text = "ON";
+        onText.Node.AddComponent<MultiLanguageCtrl>()._textKey = SettingUIComponent.VibrationOnTextId;
         ui.vibrationOnOffImage = on;
 
         var language = Row(scene, page, "Language", row++, out ui.languageText);
