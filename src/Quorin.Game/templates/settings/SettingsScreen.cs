@@ -94,6 +94,10 @@ public static class SettingsScreen
         ui.versionInfoText = Text(version, 32, Palette.Taupe, TextAlign.MiddleCenter);
 
         BuildTermsPage(scene, panel, ui);
+        // Down the page, then the terms page's controls (while it is shown), the close control last.
+        KeyboardFocus(scene, root, ui.backgroundMusicVolumeSlider, ui.effectSoundVolumeSlider, ui.chatAppearingSpeedSlider,
+                      ui.vibrationBtn!, ui.languageDropdown!, ui.creditBtn!, ui.emailSenderBtn!, ui.termsTabBtn!, ui.cloudSaveButton!,
+                      ui.cloudLoadButton!, ui.accountResetBtn!, ui.serviceUrlBtn!, ui.privacyUrlBtn!, ui.settingTabBtn!, ui.closeBtn!);
         CreditWindow.Build(scene, parent, shell);
     }
 
@@ -219,6 +223,7 @@ public static class CreditWindow
         scroll.Content = content;
         ui.contentText = Text(content, 40, ColorF.White, TextAlign.UpperCenter);
         ui.scrollview = scroll;
+        KeyboardFocus(scene, root);
         return ui;
     }
 }
