@@ -74,7 +74,7 @@ public sealed class KeyboardFocusTests
         over.Node.SetActive(false);
         g.Host.Key(Key.Enter);
         Assert.Equal(new[] { "Screen0" }, underClicks);
-        Assert.Same(under, FocusController.Top);
+        Assert.Same(under, FocusController.TopOf(g.Runtime.Scene));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class FocusController : Component
     /// <summary>A slider moves this share of its range a key press.</summary>
     public const float SliderStep = 0.1f;
 
-    private static readonly List<FocusController> Shown = new();
+    // The controllers shown, in the order they were shown, per scene.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneTree, List<FocusController>> ShownIn = new();
 
     /// <summary>The tab order; every selectable below the object in tree order when the template sets none.</summary>
     [SceneData] public Selectable[]? selectables;
@@ -28,15 +29,15 @@ public sealed class FocusController : Component
 
     public Selectable? Selected => selectedIdx >= 0 && selectedIdx < _order.Length ? _order[selectedIdx] : null;
 
-    /// <summary>The controller the keys go to: the one shown last that is still shown.</summary>
-    public static FocusController? Top
+    /// <summary>The controller the keys of <paramref name="scene"/> go to: the one shown last that is still shown.</summary>
+    public static FocusController? TopOf(SceneTree scene)
     {
-        get
-        {
-            Shown.RemoveAll(c => !c.IsAlive || !c.IsActiveAndEnabled);
-            return Shown.Count > 0 ? Shown[^1] : null;
-        }
+        var shown = ShownIn.GetOrCreateValue(scene);
+        shown.RemoveAll(c => !c.IsAlive || !c.IsActiveAndEnabled);
+        return shown.Count > 0 ? shown[^1] : null;
     }
+
+    private List<FocusController> Shown => ShownIn.GetOrCreateValue(Scene);
 
     protected override void OnActivated()
     {
@@ -62,7 +63,7 @@ public sealed class FocusController : Component
             _selectPending = false;
             Move(+1, from: -1);
         }
-        if (Top != this || ListOpen()) return;
+        if (TopOf(Scene) != this || ListOpen()) return;
         var input = Runtime.Input;
         if (input.WasPressed(Key.Tab))
         {
