@@ -69,6 +69,21 @@ public class BuildTests
     }
 
     [Fact]
+    public void A_text_row_may_stop_after_english_when_the_header_has_further_languages()
+    {
+        var content = new MiniContent().With("texts/Language.tsv", MiniContent.Lines(
+            "num\tnote\tkor\teng\tjpn\tger",
+            "1\tfull\t설정\tSettings\t設定\tEinstellungen",
+            "2\tanother helper's row\t언어\tLanguage",
+            "3\tup to jpn\t진동\tVibration\t振動")).Compile();
+        Assert.False(content.Diagnostics.HasErrors, string.Join("\n", content.Diagnostics.Items));
+        var lang = GameReader.ReadAll(typeof(Language), ContentOutput.Encode(content)["LanguageKOR.bytes"], out _).Cast<Language>().ToList();
+        Assert.Equal(("設定", "Einstellungen"), (lang[0].jpn, lang[0].ger));
+        Assert.Equal(("Language", "", ""), (lang[1].eng, lang[1].jpn, lang[1].ger));
+        Assert.Equal(("振動", ""), (lang[2].jpn, lang[2].ger));
+    }
+
+    [Fact]
     public void Rows_are_written_in_number_order_whatever_the_source_order()
     {
         var content = new MiniContent().With("tables/Stat.tsv", MiniContent.Lines(

@@ -59,6 +59,8 @@ public class ValidationTests
 
         ["text without English"] = new(c => c.With("texts/Language.tsv", Lines("num\tnote\tkor\teng", "1\tgreeting\t안녕\t")),
             "texts/Language.tsv", 2, "eng", "text 1 has no English text"),
+        ["text row cut before Korean"] = new(c => c.With("texts/Language.tsv", Lines("num\tnote\teng\tkor\tjpn", "1\tgreeting\tHello")),
+            "texts/Language.tsv", 2, "kor", "3 cells but the header has 5"),
         ["blank text row"] = new(c => c.With("texts/BaseDB.tsv", Lines("num\tnote\tkor\teng", "1\tnothing yet\t\t")),
             "texts/BaseDB.tsv", 2, "eng", "text 1 has no English text"),
 

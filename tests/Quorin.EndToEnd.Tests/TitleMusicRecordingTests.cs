@@ -44,49 +44,7 @@ public class TitleMusicRecordingTests : IDisposable
             "--data-dir", data, "--script", script);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(wav), r.Output);
-        return Rms(File.ReadAllBytes(wav), fromSeconds: 1.2, toEndMinus: 0.4);
-    }
-
-    /// <summary>RMS of a PCM16 or float32 WAV between two times, over all channels.</summary>
-    private static double Rms(byte[] wav, double fromSeconds, double toEndMinus)
-    {
-        int format = 0, channels = 0, rate = 0, bits = 0, dataAt = -1, dataLength = 0;
-        for (var at = 12; at + 8 <= wav.Length;)
-        {
-            var id = System.Text.Encoding.ASCII.GetString(wav, at, 4);
-            var size = BitConverter.ToInt32(wav, at + 4);
-            if (id == "fmt ")
-            {
-                format = BitConverter.ToInt16(wav, at + 8);
-                channels = BitConverter.ToInt16(wav, at + 10);
-                rate = BitConverter.ToInt32(wav, at + 12);
-                bits = BitConverter.ToInt16(wav, at + 22);
-                if (format == unchecked((short)0xFFFE)) format = BitConverter.ToInt16(wav, at + 32);
-            }
-            if (id == "data")
-            {
-                dataAt = at + 8;
-                dataLength = Math.Min(size <= 0 ? int.MaxValue : size, wav.Length - dataAt);
-                break;
-            }
-            at += 8 + size + (size & 1);
-        }
-        Assert.True(dataAt > 0 && channels > 0 && rate > 0, "no audio data in the recording");
-        var frame = channels * bits / 8;
-        var frames = dataLength / frame;
-        var first = (int)(fromSeconds * rate);
-        var last = frames - (int)(toEndMinus * rate);
-        Assert.True(last > first, $"the recording is too short ({frames / (double)rate:F2} s)");
-        double sum = 0;
-        long n = 0;
-        for (var f = first; f < last; f++)
-            for (var c = 0; c < channels; c++)
-            {
-                var at = dataAt + f * frame + c * bits / 8;
-                var v = format == 3 ? BitConverter.ToSingle(wav, at) : BitConverter.ToInt16(wav, at) / 32768.0;
-                sum += v * v;
-                n++;
-            }
-        return Math.Sqrt(sum / n);
+        var recording = WaveRecording.Read(wav);
+        return recording.Rms(1.2, recording.Seconds - 0.4);
     }
 }

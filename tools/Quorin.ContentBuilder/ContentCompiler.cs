@@ -80,7 +80,7 @@ public static partial class ContentCompiler
                 continue;
             }
             producedBy[target.Output] = path;
-            var doc = TsvDocument.Parse(path, bytes, diags);
+            var doc = TsvDocument.Parse(path, bytes, diags, target.Kind == SourceKind.Text ? IsFurtherLanguage : null);
             if (doc.HeaderLine == 0) continue;
             switch (target.Kind)
             {
@@ -315,6 +315,10 @@ public static partial class ContentCompiler
     /// <summary>The language columns of the text tables, in file order (kor, eng, cnt ...).</summary>
     public static IReadOnlyList<string> LanguageColumns { get; } = RecordSchema.For(typeof(Language)).Fields
         .Select(f => f.Name).SkipWhile(n => n != nameof(LanguageRow.content)).Skip(1).ToArray();
+
+    // A text row may stop after eng: the languages past it fall back to eng.
+    private static bool IsFurtherLanguage(string column)
+        => column != nameof(LanguageRow.kor) && column != nameof(LanguageRow.eng) && LanguageColumns.Contains(column);
 
     private static CompiledTable CompileText(TsvDocument doc, string name, Cells cells)
     {

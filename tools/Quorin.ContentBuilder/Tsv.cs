@@ -30,7 +30,8 @@ public sealed class TsvRow
 /// <summary>
 /// A parsed TSV source. Lines starting with "#" and blank lines are skipped; the first other line is the
 /// header. Cells are not trimmed: spaces are data. Every line has as many cells as the header has columns: a
-/// short line would read its missing fields as 0 without a word.
+/// short line would read its missing fields as 0 without a word. Only columns the caller names as optional
+/// (a text table's further languages) may be left off at a line's end; they read as "".
 /// </summary>
 public sealed class TsvDocument
 {
@@ -52,7 +53,8 @@ public sealed class TsvDocument
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    public static TsvDocument Parse(string file, byte[] bytes, DiagnosticBag diags)
+    /// <param name="mayBeLeftOff">Columns a line may leave off when every column after its last cell is one of them.</param>
+    public static TsvDocument Parse(string file, byte[] bytes, DiagnosticBag diags, Func<string, bool>? mayBeLeftOff = null)
     {
         var doc = new TsvDocument(file);
         var start = 0;
@@ -74,13 +76,13 @@ public sealed class TsvDocument
             diags.Error(file, line, "", 0, "the file is not valid UTF-8");
             return doc;
         }
-        doc.Fill(text, diags);
+        doc.Fill(text, diags, mayBeLeftOff);
         return doc;
     }
 
     public static TsvDocument Parse(string file, string text, DiagnosticBag diags) => Parse(file, StrictUtf8.GetBytes(text), diags);
 
-    private void Fill(string text, DiagnosticBag diags)
+    private void Fill(string text, DiagnosticBag diags, Func<string, bool>? mayBeLeftOff)
     {
         var lines = text.Split('\n');
         var crReported = false;
@@ -115,7 +117,7 @@ public sealed class TsvDocument
                 diags.Error(File, lineNo, "", Columns.Count + 1, $"the line has {cells.Length} cells but the header has {Columns.Count} columns");
                 cells = cells[..Columns.Count];
             }
-            else if (cells.Length < Columns.Count)
+            else if (cells.Length < Columns.Count && (mayBeLeftOff == null || !Columns.Skip(cells.Length).All(mayBeLeftOff)))
                 diags.Error(File, lineNo, Columns[cells.Length], cells.Length + 1,
                     $"the line has {cells.Length} cells but the header has {Columns.Count} columns (an empty cell still needs its tab)");
             Rows.Add(new TsvRow(this, lineNo, cells));

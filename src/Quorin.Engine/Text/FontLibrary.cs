@@ -16,18 +16,21 @@ public sealed class FontLibrary : IFontLibrary
     public const string BoldFont = "NanumSquareNeo-cBd";
 
     private const string LastResort = "DejaVuSans.ttf";
+    // A Latin face heads every chain so that a word's letters (the "é" of "Café" with the rest) come from one
+    // face; the Hangul, kana and Han faces follow for their scripts.
     private static readonly string[] Regular = { "NotoSans-Regular.ttf", "NanumGothic.ttf", "DroidSansFallbackFull.ttf", "NotoSansThai-Regular.ttf", LastResort };
-    private static readonly string[] Cjk = { "DroidSansFallbackFull.ttf", "NanumGothic.ttf", "NotoSans-Regular.ttf", LastResort };
+    private static readonly string[] Cjk = { "NotoSans-Regular.ttf", "DroidSansFallbackFull.ttf", "NanumGothic.ttf", "NotoSansThai-Regular.ttf", LastResort };
 
-    // Stand-ins available on Debian for the game's fonts; each chain covers Hangul, Latin, Cyrillic and U+00A0.
+    // Stand-ins available on Debian for the game's fonts; each chain covers Hangul, Latin, Cyrillic, Thai (the language
+    // list names every language in its own script) and U+00A0.
     private static readonly Dictionary<string, (string[] Files, bool Bold)> Table = new(StringComparer.Ordinal)
     {
-        [DefaultFont] = (new[] { "NanumSquareR.ttf", "NotoSans-Regular.ttf", "DroidSansFallbackFull.ttf", "NotoSansThai-Regular.ttf", LastResort }, false),
-        [BoldFont] = (new[] { "NanumSquareB.ttf", "NotoSans-Bold.ttf", "DroidSansFallbackFull.ttf", "NotoSansThai-Bold.ttf", LastResort }, true),
+        [DefaultFont] = (new[] { "NotoSans-Regular.ttf", "NanumSquareR.ttf", "DroidSansFallbackFull.ttf", "NotoSansThai-Regular.ttf", LastResort }, false),
+        [BoldFont] = (new[] { "NotoSans-Bold.ttf", "NanumSquareB.ttf", "DroidSansFallbackFull.ttf", "NotoSansThai-Bold.ttf", LastResort }, true),
         ["Boku2-Bold"] = (Cjk, false),
         ["NotoSansTC-Medium"] = (Cjk, false),
         ["NotoSansSC-Medium"] = (Cjk, false),
-        ["NotoSansKR-Medium"] = (new[] { "NotoSans-Regular.ttf", "NanumGothic.ttf", "DroidSansFallbackFull.ttf", LastResort }, false),
+        ["NotoSansKR-Medium"] = (new[] { "NotoSans-Regular.ttf", "NanumGothic.ttf", "DroidSansFallbackFull.ttf", "NotoSansThai-Regular.ttf", LastResort }, false),
         ["NotoSansThai-Bold"] = (new[] { "NotoSansThai-Bold.ttf", "NotoSans-Bold.ttf", "NanumGothicBold.ttf", "DroidSansFallbackFull.ttf", LastResort }, true),
         ["OpenSans-Regular"] = (Regular, false),
         ["RobotoCondensed-Regular"] = (Regular, false),

@@ -66,6 +66,7 @@ public static class FirstRunPopups
         var check = Pinned(scene, confirm, "Check", Anchor.Left, new Vector2(30, 0), new Vector2(60, 60), pivot: Anchor.Left, active: false);
         Text(check, 50, ColorF.White, TextAlign.MiddleCenter, bold: true).Text = "✓";
         ui.checkImage = check;
+        KeyboardFocus(scene, popup);
         return popup;
     }
 
@@ -84,6 +85,7 @@ public static class FirstRunPopups
 
         ui.refuseBtn = Answer(scene, panel, "RefuseButton", left: true, Popups.CancelButtonSprite, Palette.Oat, Palette.Plum);
         ui.agreeBtn = Answer(scene, panel, "AgreeButton", left: false, Popups.ConfirmButtonSprite, Palette.Salmon, ColorF.White);
+        KeyboardFocus(scene, popup);
         return popup;
     }
 

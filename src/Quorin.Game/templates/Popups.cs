@@ -217,6 +217,7 @@ public static class Popups
         panel.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
 
         var popup = root.AddComponent<T>();
+        KeyboardFocus(scene, root);
         popup.canvasGroup = group;
         popup.backgroundImageRect = panel.Rect;
         popup.mainTextMaxWidth = TextWidth;

@@ -73,6 +73,21 @@ public static class TemplateParts
         return view;
     }
 
+    /// <summary>
+    /// Keyboard use of a screen or popup (<see cref="FocusController"/>): the tab order when given (else its controls in
+    /// tree order) and the mark drawn over the focused control, a soft pill.
+    /// </summary>
+    public static FocusController KeyboardFocus(SceneTree scene, Node root, params Selectable[] order)
+    {
+        var focus = root.AddComponent<FocusController>();
+        if (order.Length > 0) focus.selectables = order;
+        var mark = scene.CreateNode("FocusMark", root, active: false);
+        mark.Rect.Stretch(-8, -8);
+        Art(mark, "system_pill", Palette.Wine.WithAlpha(0.3f), Palette.Wine.WithAlpha(0.3f));
+        focus.focusMark = mark;
+        return focus;
+    }
+
     /// <summary>A button on <paramref name="face"/>'s node, pressed through that view; the transition when given.</summary>
     public static Button ButtonOn(SpriteView face, Button.TransitionType? transition = null)
     {

@@ -28,13 +28,14 @@ public sealed class FontLibraryTests : IDisposable
 
     [Theory]
     [InlineData(0xD55C, "NanumSquareR")]              // 한
-    [InlineData('A', "NanumSquareR")]
-    [InlineData(0x0416, "NanumSquareR")]              // Ж
+    [InlineData('A', "NotoSans-Regular")]
+    [InlineData(0x00E9, "NotoSans-Regular")]           // é: with the plain Latin letters, so "Café" is one face
+    [InlineData(0x0416, "NotoSans-Regular")]           // Ж
     [InlineData(0x1EA1, "NotoSans-Regular")]           // ạ (Vietnamese)
     [InlineData(0x65E5, "DroidSansFallbackFull")]      // 日: the Korean font maps ideographs to blank glyphs
     [InlineData(0x3042, "NanumSquareR")]              // あ
     [InlineData(0x0E01, "NotoSansThai-Regular")]       // ก
-    [InlineData(0x00A0, "NanumSquareR")]
+    [InlineData(0x00A0, "NotoSans-Regular")]
     public void The_default_font_takes_each_script_from_the_first_file_that_draws_it(int codepoint, string face)
     {
         var chain = new FontLibrary(null, _log).Chain(null);
@@ -77,13 +78,13 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void A_missing_file_is_reported_once_with_the_file_that_stands_in()
     {
-        var system = Folder("system", "NotoSans-Regular.ttf", "NanumGothic.ttf");
+        var system = Folder("system", "DejaVuSans.ttf", "NanumGothic.ttf");
         var lib = new FontLibrary(null, _log, new[] { system });
         var chain = lib.Chain(FontLibrary.DefaultFont);
         lib.Chain("OpenSans-Regular");
 
-        Assert.Equal(new[] { "NotoSans-Regular", "NanumGothic" }, chain.Faces.Select(f => f.Face.Name));  // Hangul added
-        Assert.Single(Warnings, w => w.Contains("NanumSquareR.ttf") && w.Contains("using NotoSans-Regular"));
+        Assert.Equal(new[] { "DejaVuSans", "NanumGothic" }, chain.Faces.Select(f => f.Face.Name));  // Hangul added
+        Assert.Single(Warnings, w => w.Contains("NanumSquareR.ttf") && w.Contains("using DejaVuSans"));
         Assert.Single(Warnings, w => w.Contains("DroidSansFallbackFull.ttf"));
         Assert.True(chain.Covers(0xD55C));
     }

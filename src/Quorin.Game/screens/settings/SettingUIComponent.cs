@@ -22,6 +22,8 @@ public sealed class SettingUIComponent : TabUIComponent
 {
     public const float MAX_CHAT_SCROLL_SPEED_FOR_UI = 5.0f;
     public const int VibrationTextId = 115;
+    /// <summary>The vibration toggle's mark while it is on.</summary>
+    public const int VibrationOnTextId = 5400;
     public const int SupportMailTextId = 116;
     public const int LanguageChangeTextId = 44;
     public const int ResetTextId = 70000;

@@ -62,7 +62,9 @@ public static class SettingsScreen
         ui.vibrationBtn = ButtonOn(Art(toggle, "system_pill", Palette.Oat, Palette.Oat, hit: true));
         var on = Pinned(scene, toggle, "On", Anchor.Right, new Vector2(-6, 0), new Vector2(84, 72), pivot: Anchor.Right);
         Plain(on, Palette.Rose);
-        Text(Stretched(scene, on, "Text"), 34, ColorF.White, TextAlign.MiddleCenter, bold: true).Text = "ON";
+        var onText = Fit(Text(Stretched(scene, on, "Text"), 34, ColorF.White, TextAlign.MiddleCenter, bold: true), 18, 34);
+        onText.Text = "ON";
+        onText.Node.AddComponent<MultiLanguageCtrl>()._textKey = SettingUIComponent.VibrationOnTextId;
         ui.vibrationOnOffImage = on;
 
         var language = Row(scene, page, "Language", row++, out ui.languageText);
@@ -92,6 +94,10 @@ public static class SettingsScreen
         ui.versionInfoText = Text(version, 32, Palette.Taupe, TextAlign.MiddleCenter);
 
         BuildTermsPage(scene, panel, ui);
+        // Down the page, then the terms page's controls (while it is shown), the close control last.
+        KeyboardFocus(scene, root, ui.backgroundMusicVolumeSlider, ui.effectSoundVolumeSlider, ui.chatAppearingSpeedSlider,
+                      ui.vibrationBtn!, ui.languageDropdown!, ui.creditBtn!, ui.emailSenderBtn!, ui.termsTabBtn!, ui.cloudSaveButton!,
+                      ui.cloudLoadButton!, ui.accountResetBtn!, ui.serviceUrlBtn!, ui.privacyUrlBtn!, ui.settingTabBtn!, ui.closeBtn!);
         CreditWindow.Build(scene, parent, shell);
     }
 
@@ -217,6 +223,7 @@ public static class CreditWindow
         scroll.Content = content;
         ui.contentText = Text(content, 40, ColorF.White, TextAlign.UpperCenter);
         ui.scrollview = scroll;
+        KeyboardFocus(scene, root);
         return ui;
     }
 }

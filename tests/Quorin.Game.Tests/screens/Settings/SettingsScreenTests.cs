@@ -77,6 +77,23 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_language_list_opens_in_the_font_the_ui_was_changed_to()
+    {
+        using var g = TestGame.InShell();
+        var settings = Open(g);
+        g.Runtime.Scene.Root.Children.First(n => n.Name == AppMain.TagMainCanvas).Tag = AppMain.TagMainCanvas;   // as the game's scene has it
+        g.Data.LanguageSetting = Languages.JPN;
+        new Manager.FontManager().ChangeAllFonts();
+        Assert.Equal(Manager.FontManager.Boku2, settings.languageDropdown!.CaptionLabel!.Font);
+        var list = settings.languageDropdown!;
+        list.Show();
+        g.Step();
+        var rows = list.ListPanel!.GetAllBelow<Quorin.Engine.Ui.Label>(includeInactive: false).ToList();
+        Assert.Equal(Core.System.LanguageManager.DropListLanguageNames.Count, rows.Count);
+        Assert.All(rows, l => Assert.Equal(Manager.FontManager.Boku2, l.Font));
+    }
+
+    [Fact]
     public void The_reset_clears_the_progress_and_the_terms_and_keeps_the_language()
     {
         using var g = TestGame.InShell();

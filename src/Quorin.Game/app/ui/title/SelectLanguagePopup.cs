@@ -72,10 +72,13 @@ public sealed class SelectLanguagePopup : Component
     public void DoCancelChangeLanguage() { }
 }
 
-/// <summary>The tap receiver that confirms the title's language popup.</summary>
-public sealed class PointerTest : Component, IClickReceiver
+/// <summary>The tap receiver that confirms the title's language popup; a control, so the keyboard reaches it too.</summary>
+public sealed class PointerTest : Selectable, IClickReceiver
 {
-    public void OnClick(in PointerEvent e) => OnPointerClick();
+    public void OnClick(in PointerEvent e)
+    {
+        if (IsInteractable()) OnPointerClick();
+    }
 
     public void OnPointerClick()
     {
