@@ -43,6 +43,8 @@ public static class GameShell
         EndingCards.Build(scene, safe, shell);
         shell.episodeTitleUIComponent = EpisodeTitleCard.Build(scene, safe);
         SideStoryScreen.Build(scene, safe, shell);
+        MyInfoScreen.Build(scene, safe, shell);
+        ItemWindow.Build(scene, safe, shell);
         shell.heartFullColor = Palette.Rose;
         return shell;
     }

@@ -9,4 +9,7 @@ public class StoreUIComponent : TabUIComponent
     public override void OnComponentAppears() { }
 
     public virtual void OnStoreTabSwitchBtnClick(int tabId) => storeTabID = tabId;
+
+    /// <summary>Grants a bought product; the grant itself belongs to the store and arrives with it.</summary>
+    public virtual void GetStoreProductReward(StoreProduct product) { }
 }
