@@ -121,7 +121,7 @@ public static class SideStoryScreen
         Plain(veil, Palette.Shadow.WithAlpha(0.55f));
         var padlock = Pinned(scene, veil, "Lock", Anchor.Centre, Vector2.Zero, new Vector2(96, 96));
         Art(padlock, "icon_lock", Palette.Transparent);
-        var lockLine = Pinned(scene, notOpen, "LockText", Anchor.BottomLeft, new Vector2(ThumbWidth + 60, 36), new Vector2(CardWidth - ThumbWidth - 90, 110));
+        var lockLine = Pinned(scene, notOpen, "LockText", Anchor.BottomLeft, new Vector2(ThumbWidth + 60, 36), new Vector2(CardWidth - ThumbWidth - 220, 110));
         p.lockText = Fit(Text(lockLine, 36, Palette.Taupe, TextAlign.MiddleLeft), 22, 36);
 
         p.lockObj = Pinned(scene, card, "LockObj", Anchor.TopRight, new Vector2(-24, -24), new Vector2(64, 64), active: false);
