@@ -154,6 +154,8 @@ public class MyInfoUIComponent : TabUIComponent
                 RefreshGauges();
                 break;
         }
+        // Scene-given tab pictures take their native sizes; the atlas's stretchable pill keeps the template's.
+        if (selectSprite == null && unSelectSprite == null) return;
         foreach (var b in new[] { memoryBtn, itemBtn, buffBtn })
             if (b?.TargetGraphic is SpriteView view) view.SizeToSprite();
     }

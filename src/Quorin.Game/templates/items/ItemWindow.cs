@@ -42,7 +42,8 @@ public static class ItemWindow
         var name = Pinned(scene, panel, "ItemNameText", Anchor.Top, new Vector2(0, -40), new Vector2(Width - 240, 100));
         ui.itemNameText = Fit(Text(name, 54, Palette.Plum, TextAlign.MiddleCenter, bold: true), 30, 54);
 
-        var frame = Pinned(scene, panel, "ItemBg", Anchor.Top, new Vector2(0, -160), new Vector2(Frame, Frame));
+        // Pivoted at its centre: the picture's local position is measured from there.
+        var frame = Pinned(scene, panel, "ItemBg", Anchor.Top, new Vector2(0, -160 - Frame / 2), new Vector2(Frame, Frame), pivot: Anchor.Centre);
         ui.itemBgImage = Art(frame, "panel_card", ColorF.White, ColorF.White);
         var picture = Pinned(scene, frame, "ItemImage", Anchor.Centre, Vector2.Zero, new Vector2(Frame - 80, Frame - 80), pivot: Anchor.Centre);
         ui.itemImage = Plain(picture, Palette.Oat);

@@ -80,8 +80,11 @@ public static class MyInfoScreen
     private static Button Tab(SceneTree scene, Node panel, string name, float x, out Label? caption, out Node? alert)
     {
         var node = Pinned(scene, panel, name, Anchor.Top, new Vector2(x, -130), new Vector2(290, 84));
-        var button = ButtonOn(Art(node, "system_pill", Palette.Peach, Palette.Peach, hit: true));
-        caption = Fit(Text(Stretched(scene, node, "Text"), 40, Palette.Plum, TextAlign.MiddleCenter, bold: true), 24, 40);
+        var button = ButtonOn(HitArea(node));
+        // The picture is a child, so the selected tab's picture can sit lower than the others.
+        var picture = Pinned(scene, node, "Image", Anchor.Centre, Vector2.Zero, new Vector2(290, 84), pivot: Anchor.Centre);
+        button.TargetGraphic = Art(picture, "system_pill", Palette.Peach, Palette.Peach);
+        caption = Fit(Text(Stretched(scene, picture, "Text"), 40, Palette.Plum, TextAlign.MiddleCenter, bold: true), 24, 40);
         button.text = caption;
         alert = AlertDot(scene, node, new Vector2(-6, -6), 36);
         return button;
