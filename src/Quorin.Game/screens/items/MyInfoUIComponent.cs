@@ -73,7 +73,11 @@ public class MyInfoUIComponent : TabUIComponent
             if (key < FirstListedItem || DataBaseManager.GetItem(key) is not { } item || item.itemSubType == 0) continue;
             if (item.itemType is (int)ItemType.Item or (int)ItemType.Buff)
             {
-                if (slot < buffUi.Length) buffUi[slot++].SetData(item);
+                if (slot < buffUi.Length)
+                {
+                    buffUi[slot].Node.SetActive(true);
+                    buffUi[slot++].SetData(item);
+                }
                 else Runtime.Log.Warning($"MyInfoUIComponent: no slot left for item {key}; it is not listed");
                 continue;
             }
