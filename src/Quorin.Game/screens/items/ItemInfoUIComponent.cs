@@ -169,7 +169,7 @@ public class ItemInfoUIComponent : TabUIComponent
         // An item has no price of its own: the window never offers to buy one.
         PriceBox(false);
         CountBox(!memory || count <= 0, Number(count) + " " + L(OwnedWordTextId));
-        SetPicture(itemImage, DataBaseManager.GetItemSprite(it.num));
+        Pictures.Show(itemImage, DataBaseManager.GetItemSprite(it.num));
         headImage?.Node.SetActive(false);
         SetIcon(typeIconImage, DataBaseManager.GetCharacterIconSpriteByItem(it));
         if (itemBgImage != null) itemBgImage.Enabled = true;
@@ -196,11 +196,11 @@ public class ItemInfoUIComponent : TabUIComponent
         itemNameText?.Text = "";
         sideDescText?.Text = L(story.description);
         sideDescText2?.Text = L(story.subdescription);
-        SetPicture(itemImage, DataBaseManager.GetSideStorySprite(story.num));
+        Pictures.Show(itemImage, DataBaseManager.GetSideStorySprite(story.num));
         var type = (PriceType)story.priceType;
         if (itemBgImage != null) itemBgImage.Enabled = type == PriceType.Item;
         priceText2?.Text = "x" + Number(story.price);
-        SetPicture(priceTypeIcon2, DataBaseManager.GetPriceTypeStickerSprite(type, false));
+        Pictures.Show(priceTypeIcon2, DataBaseManager.GetPriceTypeStickerSprite(type, false));
         typeIconImage?.Node.SetActive(false);
         PriceBox(IsCurrency(type));
     }
@@ -214,12 +214,12 @@ public class ItemInfoUIComponent : TabUIComponent
         typeIconImage?.Node.SetActive(false);
         item = ProductItem(product);
         itemBuyDescText?.Text = L(item?.description ?? product.desc);
-        SetPicture(itemImage, DataBaseManager.GetSourceList(product.imageCode).GetImage() is { } name ? AppMain.Ins?.GetSprite(name) : null);
+        Pictures.Show(itemImage, DataBaseManager.GetSourceList(product.imageCode).GetImage() is { } name ? AppMain.Ins?.GetSprite(name) : null);
         buffIncreaseText3?.Node.Parent?.SetActive(true);
         buffIncreaseText3?.Node.SetActive(false);
         var type = (PriceType)product.priceType;
         priceText?.Text = "x" + Number(product.price);
-        SetPicture(priceTypeIcon, DataBaseManager.GetPriceTypeStickerSprite(type, false));
+        Pictures.Show(priceTypeIcon, DataBaseManager.GetPriceTypeStickerSprite(type, false));
         PriceBox(IsCurrency(type));
         SetIcon(itemBuyTypeIconImage, item != null ? DataBaseManager.GetCharacterIconSpriteByItem(item) : null);
     }
@@ -257,18 +257,11 @@ public class ItemInfoUIComponent : TabUIComponent
         label?.Text = text;
     }
 
-    private static void SetPicture(SpriteView? view, Sprite? sprite)
-    {
-        if (view == null) return;
-        view.Sprite = sprite;
-        view.Color = sprite != null ? ColorF.White : Quorin.Game.Templates.Palette.Oat;
-    }
-
     private static void SetIcon(SpriteView? view, Sprite? sprite)
     {
         if (view == null) return;
         view.Node.SetActive(sprite != null);
-        if (sprite != null) SetPicture(view, sprite);
+        if (sprite != null) Pictures.Show(view, sprite);
     }
 
     // =====================================================================================================

@@ -86,7 +86,7 @@ public class ItemUI : Component
             case 3:
                 itemImage?.Node.SetActive(false);
                 buffFrame?.SetActive(true);
-                Picture(buffItemImage, DataBaseManager.GetItemSprite(item.num));
+                Pictures.Show(buffItemImage, DataBaseManager.GetItemSprite(item.num));
                 buffLockObj?.SetActive(count <= 0);
                 break;
             case 4:
@@ -94,7 +94,7 @@ public class ItemUI : Component
                 break;
         }
         nameText?.Text = L(item.title);
-        Picture(itemImage, DataBaseManager.GetItemSprite(item.num));
+        Pictures.Show(itemImage, DataBaseManager.GetItemSprite(item.num));
         haveText?.Text = L(OwnedWordTextId) + " " + Number(count);
         haveText?.Node.Parent?.SetActive(item.maxItemCnt > 1);
 
@@ -112,7 +112,7 @@ public class ItemUI : Component
 
         var icon = DataBaseManager.GetCharacterIconSpriteByItem(item);
         characterIcon?.Node.SetActive(icon != null);
-        Picture(characterIcon, icon);
+        if (icon != null) Pictures.Show(characterIcon, icon);
     }
 
     /// <summary>The gems a memory's reward gives; none when the settings table does not say.</summary>
@@ -137,12 +137,5 @@ public class ItemUI : Component
         data.SetGemAmount(RewardGems());
         GameUIComponent.Ins?.UpdateGemUI(true);
         UpdateUI();
-    }
-
-    protected static void Picture(SpriteView? view, Sprite? sprite)
-    {
-        if (view == null || sprite == null) return;
-        view.Sprite = sprite;
-        view.Color = ColorF.White;
     }
 }

@@ -72,18 +72,14 @@ public class SideStoryPanel : Component
             return;
         }
         Node.SetActive(true);
-        if (thumbnailImage != null)
-        {
-            thumbnailImage.Sprite = null;
-            ShowSprite(thumbnailImage, DataBaseManager.GetSideStorySprite(story.num));
-        }
+        Pictures.Show(thumbnailImage, DataBaseManager.GetSideStorySprite(story.num));
         mainText?.Text = L(story.title);
         lockText?.Text = LockText(story);
         var type = (PriceType)story.priceType;
         if (type is PriceType.Ticket or PriceType.Gem)
         {
             priceText?.Text = "x" + story.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (priceImage != null) ShowSprite(priceImage, DataBaseManager.GetPriceTypeStickerSprite(type, false));
+            Pictures.Show(priceImage, DataBaseManager.GetPriceTypeStickerSprite(type, false));
         }
         UpdateUI();
         ShowOpenLook(DataBaseManager.IsOpenSideStory(story));
@@ -113,7 +109,7 @@ public class SideStoryPanel : Component
             if (itemImage != null)
             {
                 itemImage.Node.SetActive(true);
-                ShowSprite(itemImage, DataBaseManager.GetPriceTypeSprite(PriceType.Item, story.priceValue));
+                Pictures.Show(itemImage, DataBaseManager.GetPriceTypeSprite(PriceType.Item, story.priceValue));
             }
             NotOwnedLook();
             return;
@@ -145,14 +141,6 @@ public class SideStoryPanel : Component
         notHavePanelImage?.SetActive(true);
         lockObj?.SetActive(false);
         haveText?.Text = "";
-    }
-
-    /// <summary>A picture that has its sprite shows it untinted; one without keeps its plain box.</summary>
-    public static void ShowSprite(SpriteView view, Quorin.Engine.Rendering.Sprite? sprite)
-    {
-        if (sprite == null) return;
-        view.Sprite = sprite;
-        view.Color = Quorin.Engine.Rendering.ColorF.White;
     }
 
     private void PriceBox(bool shown) => priceImage?.Node.Parent?.SetActive(shown);
