@@ -309,7 +309,9 @@ public class ItemInfoUIComponent : TabUIComponent
         if (DataManager.Ins is not { } data) return;
         var (type, cost) = sideSetting != null ? ((PriceType)sideSetting.priceType, sideSetting.price)
             : storeProduct != null ? ((PriceType)storeProduct.priceType, storeProduct.price) : (PriceType.Free, 0);
-        if ((sideSetting == null && storeProduct == null) || !IsCurrency(type))
+        var store = GameUIComponent.Ins?.storeUIComponent is { IsAlive: true } s ? s : null;
+        // A product is only paid for where the store can grant it.
+        if ((sideSetting == null && storeProduct == null) || !IsCurrency(type) || (storeProduct != null && store == null))
         {
             // Nothing to buy here: the window stays usable.
             BtnInteractable(true);
@@ -336,10 +338,7 @@ public class ItemInfoUIComponent : TabUIComponent
             PopupMessageUtility.Ins?.CreateItemBuyCompletePopup(itemImage?.Sprite, L(BuyCompleteTextId), L(SideStoryBoughtTextId), false);
             data.SetBuySideStory(sideSetting.num, true, true, true);
         }
-        else if (storeProduct != null && shell?.storeUIComponent is { IsAlive: true } store)
-        {
-            store.GetStoreProductReward(storeProduct);
-        }
+        else if (storeProduct != null) store!.GetStoreProductReward(storeProduct);
         if (shell?.myinfoUIComponent is { IsAlive: true } myInfo) myInfo.UpdateUI();
     }
 

@@ -186,4 +186,29 @@ public class ItemWindowTests
         Assert.True(g.Data.GetItemReward(Stub));
         Assert.False(row.memoryRewardBtn.Node.ActiveSelf);
     }
+
+    private sealed class GrantingStore : StoreUIComponent
+    {
+        public readonly List<int> granted = new();
+        public override void GetStoreProductReward(StoreProduct product) => granted.Add(product.num);
+    }
+
+    [Fact]
+    public void A_product_is_paid_for_only_where_the_store_can_grant_it_and_then_granted_once()
+    {
+        using var g = Game();   // 30 gems
+        var product = Table.StoreProduct[2] = new StoreProduct { num = 2, priceType = (int)PriceType.Gem, price = 10, item1ID = Latte, item1Cnt = 1 };
+        var window = Window(g);
+        window.Show(product);
+        g.Seconds(0.3);
+        Assert.Equal(Latte, window.item!.num);   // the product's item picks the description
+
+        g.Tap(window.buyBtn!.Node);               // this shell has no store
+        Assert.Equal(TestGame.DefaultGems, g.Data.GetGemAmount());
+
+        var store = g.AddScreen<GrantingStore>((shell, s) => shell.storeUIComponent = s);
+        g.Tap(window.buyBtn.Node);
+        Assert.Equal((TestGame.DefaultGems - 10, 1), (g.Data.GetGemAmount(), store.granted.Count));
+        Assert.True(window.isCloseFading);         // the window closes on a purchase
+    }
 }
