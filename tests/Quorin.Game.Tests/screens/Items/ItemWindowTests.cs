@@ -211,4 +211,16 @@ public class ItemWindowTests
         Assert.Equal((TestGame.DefaultGems - 10, 1), (g.Data.GetGemAmount(), store.granted.Count));
         Assert.True(window.isCloseFading);         // the window closes on a purchase
     }
+
+    [Fact]
+    public void The_item_shortage_popups_yes_opens_the_item_window_on_the_missing_item()
+    {
+        using var g = Game();
+        g.Shell.NotEnoughMoney(PriceType.Item, 1, Bell);
+        g.Answer(0);   // yes
+
+        var window = Window(g);
+        Assert.True(window.Node.ActiveSelf);
+        Assert.Equal(("L4052", "0 L124"), (window.itemNameText!.Text, window.haveBuffText!.Text));
+    }
 }
