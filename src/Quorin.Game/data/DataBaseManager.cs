@@ -326,8 +326,7 @@ public sealed class DataBaseManager : MonoSingleton<DataBaseManager>
             case SideStoryOpenType.SideStory: return hasNumber && data.IsEndSideStory(n);
             case SideStoryOpenType.Gallery: return hasNumber && data.GetGalleryState(n);
             case SideStoryOpenType.Day:
-                return DateTime.TryParse(story.openValue, Invariant, DateTimeStyles.None, out var day)
-                       && (day - NetworkManager.ServerTime).TotalSeconds <= 0;
+                return DateText.TryParseDay(story.openValue, out var day) && day <= NetworkManager.ServerTime;
             case SideStoryOpenType.AllEnding: return data.GetAllEnding();
             default: return false;
         }

@@ -443,7 +443,10 @@ public sealed partial class DataManager
     }
 
     /// <summary>The side-story window's panel of a story, while the window is shown.</summary>
-    private static void RefreshSideStoryPanel(int storyNum) { }
+    private static void RefreshSideStoryPanel(int storyNum)
+    {
+        if (qarn.ui.GameUIComponent.Ins?.sideStoryUIComponent is { IsAlive: true, Node.ActiveSelf: true } window) window.Panel(storyNum)?.UpdateUI();
+    }
 
     /// <summary>The stat banner of a stat change.</summary>
     private static void QueueStatBanner(int id, int change) => NotificationUtility.Append(id, change);

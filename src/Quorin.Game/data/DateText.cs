@@ -17,4 +17,14 @@ public static class DateText
             && DateTime.TryParse(text, CultureInfo.InvariantCulture,
                 DateTimeStyles.RoundtripKind, out date);
     }
+
+    /// <summary>The day forms a table may hold: "2025-01-01", optionally with a time; read the same in every culture.</summary>
+    private static readonly string[] DayForms = { "yyyy-MM-dd", "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss" };
+
+    /// <summary>A table's date in the ISO form; false (and the minimum date) for anything else.</summary>
+    public static bool TryParseDay(string? text, out DateTime date)
+        => DateTime.TryParseExact(text?.Trim(), DayForms, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+
+    /// <summary>A table's date as the lists show it: the same ISO form in every language.</summary>
+    public static string FormatDay(DateTime date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }

@@ -46,6 +46,9 @@ public static class GameShell
         // After the title bar, so the ending cards cover it too.
         EndingCards.Build(scene, safe, shell);
         shell.episodeTitleUIComponent = EpisodeTitleCard.Build(scene, safe);
+        SideStoryScreen.Build(scene, safe, shell);
+        MyInfoScreen.Build(scene, safe, shell);
+        ItemWindow.Build(scene, safe, shell);
         shell.heartFullColor = Palette.Rose;
         return shell;
     }

@@ -510,8 +510,16 @@ public static class PicturePainters
                 }
                 else
                 {
-                    Place(ctx, new SKRect(0, 0, 288, 162), "cafe", "dawn", new SKRect(0, 60, 405, 288));
-                    Person(c, 20202, 190, 300, 250);
+                    // The other stories: a place and the friend whose story it is.
+                    var (place, time, code) = lang switch
+                    {
+                        "opening" => ("cafe", "morning", 30103),
+                        "newyear" => ("room", "night", 40102),
+                        "setlist" => ("station", "", 50102),
+                        _ => ("cafe", "dawn", 20202),
+                    };
+                    Place(ctx, new SKRect(0, 0, 288, 162), place, time, new SKRect(0, 60, 405, 288));
+                    Person(c, code, 190, 300, 250);
                 }
                 break;
             }

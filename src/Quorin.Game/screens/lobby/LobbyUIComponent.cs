@@ -129,6 +129,7 @@ public class LobbyUIComponent : TabUIComponent
     {
         SoundManager.Music_Play(Define.LOBBY_BGM);
         DataManager.Ins?.UpdateCachedIsEnding();
+        if (Shell?.sideStoryUIComponent is { IsAlive: true } sideStories) sideStories.CheckIsOpen();
         CheckAlertImage();
     }
 

@@ -107,7 +107,8 @@ public class LobbyScreenTests
         Assert.Equal((false, true), (myInfo.Node.ActiveSelf, g.Data.GetAlert((int)AlertType.item)));
 
         g.Shell.interactable = true;
-        g.Tap(lobby.sideStoryBtn!.Node);          // no side-story window in this scene
+        g.Shell.sideStoryUIComponent = null;      // no side-story window in this scene
+        g.Tap(lobby.sideStoryBtn!.Node);
         Assert.True(g.Data.GetAlert((int)AlertType.sideStory));
         Assert.True(lobby.sideStoryAlert!.ActiveSelf);
     }
