@@ -22,24 +22,6 @@ public sealed class GalleryCellView : Component
     public const string LockedAchievementTitle = "??";
     public const string LockedPictureTitle = "???";
 
-    /// <summary>The picture layout's parts.</summary>
-    public sealed class ContentInfo : ISceneDataCloneable
-    {
-        /// <summary>The caption plate; its label shows the title or the hint.</summary>
-        public Button? button;
-        /// <summary>The lock picture under a locked entry.</summary>
-        public SpriteView? image;
-        /// <summary>The thumbnail of an unlocked entry.</summary>
-        public SpriteView? empty_Image;
-        public Node? lock_Image;
-
-        public object CloneWith(CloneRemap remap) => new ContentInfo
-        {
-            button = remap.Resolve(button), image = remap.Resolve(image),
-            empty_Image = remap.Resolve(empty_Image), lock_Image = remap.Resolve(lock_Image),
-        };
-    }
-
     /// <summary>Running number within the album, from 1.</summary>
     public int indexID;
 
@@ -48,7 +30,7 @@ public sealed class GalleryCellView : Component
     [SceneData] public Label? index_text, title, title2;
     [SceneData] public Button? button;
     [SceneData] public Node? lockImg;
-    [SceneData] public ContentInfo contents = new();
+    [SceneData] public qarn.UIExtension.HistoryCellView.ContentInfo contents = new();
     /// <summary>One layout per gallery type; only the row's own is shown.</summary>
     [SceneData] public Node?[] galleryTypeObj = Array.Empty<Node?>();
 

@@ -17,13 +17,20 @@ namespace qarn.UIExtension;
 /// </summary>
 public class HistoryCellView : RecyclingListCell
 {
-    /// <summary>One slot: its button (with the label), picture, thumbnail layer and lock mark.</summary>
-    public sealed class ContentInfo
+    /// <summary>One gallery content slot, here and in the gallery's picture cells: its caption plate (the label shows
+    /// the title or the hint), the lock picture, the thumbnail of an unlocked entry and the lock mark.</summary>
+    public sealed class ContentInfo : ISceneDataCloneable
     {
         public Button? button;
         public SpriteView? image;
-        public Node? empty_Image;
+        public SpriteView? empty_Image;
         public Node? lock_Image;
+
+        public object CloneWith(CloneRemap remap) => new ContentInfo
+        {
+            button = remap.Resolve(button), image = remap.Resolve(image),
+            empty_Image = remap.Resolve(empty_Image), lock_Image = remap.Resolve(lock_Image),
+        };
     }
 
     public const string LockedLabel = "???";
@@ -49,11 +56,11 @@ public class HistoryCellView : RecyclingListCell
     private static void Fill(ContentInfo slot, int galleryId)
     {
         var row = DataBaseManager.GetGallery(galleryId)!;
-        slot.empty_Image?.SetActive(false);
+        slot.empty_Image?.Node.SetActive(false);
         var texts = Core.System.StringTable;
         if (DataManager.Ins?.GetGalleryState(galleryId) == true)
         {
-            slot.empty_Image?.SetActive(true);
+            slot.empty_Image?.Node.SetActive(true);
             var sprite = AppMain.Ins?.GetSprite(DataBaseManager.GetSourceList(row.imageCode).GetImage());
             if (slot.image != null)
             {

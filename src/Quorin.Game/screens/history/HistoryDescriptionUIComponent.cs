@@ -11,8 +11,8 @@ namespace qarn.ui;
 
 /// <summary>
 /// The older gallery's detail panel for one entry: title, picture, and a description that a tap on the picture
-/// lays over it on a dark veil. Animated entries (gallery type 2, as in the gallery) show the play button; the
-/// animation player is the gallery's and is hooked up where both exist.
+/// lays over it on a dark veil. Animated entries (gallery type 2, as in the gallery) show the play button, and a tap
+/// on their picture plays the entry's clip on the gallery's animation player.
 /// </summary>
 public class HistoryDescriptionUIComponent : Component
 {
@@ -27,12 +27,17 @@ public class HistoryDescriptionUIComponent : Component
     [SceneData] public Label? tap2descriptionText;
     private Sequence? _contentSwitchingSequence;
     public Gallery? m_GalleryData;
+    [SceneData] public HistoryAnimationUIComponent? m_animationCtrl;
     [SceneData] public Button? m_animationPlayBtn;
 
     /// <summary>True while the description is over the picture.</summary>
     public bool DescriptionShown { get; private set; }
 
-    public void Initialize() => Node.SetActive(false);
+    public void Initialize()
+    {
+        Node.SetActive(false);
+        m_animationCtrl?.Initialize();
+    }
 
     public void Show(int index)
     {
@@ -56,10 +61,15 @@ public class HistoryDescriptionUIComponent : Component
         PanelSlide.In(this, Node.Rect.Width + 100);
     }
 
-    /// <summary>A tap on the picture: other than animated entries, lays the description over it or takes it away.</summary>
+    /// <summary>A tap on the picture: an animated entry plays its clip; any other lays the description over it or takes it away.</summary>
     public void SwitchContent()
     {
-        if (m_GalleryData is { galleryType: AnimatedType } || popoverImage == null || descriptionText == null) return;
+        if (m_GalleryData is { galleryType: AnimatedType } animated)
+        {
+            m_animationCtrl?.Play(animated.animation);
+            return;
+        }
+        if (popoverImage == null || descriptionText == null) return;
         _contentSwitchingSequence?.Kill();
         var show = !DescriptionShown;
         DescriptionShown = show;
@@ -74,6 +84,7 @@ public class HistoryDescriptionUIComponent : Component
     public void Close()
     {
         SoundManager.Click();
+        m_animationCtrl?.Stop();
         PanelSlide.Out(this);
     }
 

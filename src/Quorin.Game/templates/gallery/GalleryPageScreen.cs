@@ -62,7 +62,7 @@ public static class GalleryPageScreen
         var captionButton = ButtonOn(plate, qarn.UIExtension.Button.TransitionType.None);
         plate.HitTarget = false;   // the cell takes the tap
         captionButton.text = Fit(Text(Stretched(scene, caption, "Text"), 32, Palette.Plum, TextAlign.MiddleCenter, bold: true), 18, 32);
-        cell.contents = new GalleryCellView.ContentInfo
+        cell.contents = new qarn.UIExtension.HistoryCellView.ContentInfo
         {
             button = captionButton,
             image = Plain(locked, ColorF.White),

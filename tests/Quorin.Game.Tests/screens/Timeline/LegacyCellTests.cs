@@ -114,7 +114,7 @@ public class HistoryDescriptionTests
     public void The_detail_panel_slides_in_and_a_tap_lays_the_description_over_the_picture(int galleryType, bool animated)
     {
         using var g = TestGame.WithPopups();
-        Table.Gallery[5] = new global::Gallery { num = 5, galleryType = galleryType, informationCode = 6 };
+        Table.Gallery[5] = new global::Gallery { num = 5, galleryType = galleryType, informationCode = 6, animation = "anim_phone_ring" };
         TestRows.Texts(5, "The cat", 6, "Found at the café");
         var scene = g.Scene;
         var canvas = UiLayer.Create(scene, "MainCanvas", 0).Node;
@@ -125,6 +125,7 @@ public class HistoryDescriptionTests
         panel.popoverImage = scene.CreateNode("Veil", panel.Node).AddComponent<SpriteView>();
         panel.descriptionText = scene.CreateNode("Description", panel.Node).AddComponent<Label>();
         panel.m_animationPlayBtn = scene.CreateNode("Play", panel.Node).AddComponent<Button>();
+        panel.m_animationCtrl = scene.CreateNode("Player", panel.Node).AddComponent<HistoryAnimationUIComponent>();
         panel.Initialize();
 
         panel.Show(5);
@@ -136,6 +137,7 @@ public class HistoryDescriptionTests
         Assert.Equal(0, panel.Node.Rect.AnchoredX);
 
         panel.SwitchContent();
+        Assert.Equal(animated ? "anim_phone_ring" : "", panel.m_animationCtrl.Playing);
         g.Seconds(0.4);
         Assert.Equal(!animated, panel.DescriptionShown);
         Assert.Equal(animated ? 0f : 1f, panel.descriptionText.Node.Rect.LocalScale.X);
@@ -147,6 +149,7 @@ public class HistoryDescriptionTests
             Assert.False(panel.popoverImage.Node.ActiveSelf);
         }
         Assert.True(panel.OnEscClick());
+        Assert.False(panel.m_animationCtrl.IsPlaying);   // the clip stops with the panel
         g.Seconds(0.6);
         Assert.False(panel.Node.ActiveSelf);
     }
