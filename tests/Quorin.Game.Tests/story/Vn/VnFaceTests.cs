@@ -153,8 +153,8 @@ public class VnFaceTests
         Assert.Equal(before1 + 5, g.Data.GetStat(1));
         Assert.Equal(1.4f, g.Data.GetSkipZoomScale(0));
         Assert.Equal(-150f, g.Data.skipZoomYpos);
-        Assert.Contains(100040, Vn(g).vNlogUIComponent!.loggedRows);
-        Assert.DoesNotContain(100030, Vn(g).vNlogUIComponent!.loggedRows);
+        Assert.Contains(100040, Vn(g).vNlogUIComponent!.logDic.Keys);
+        Assert.DoesNotContain(100030, Vn(g).vNlogUIComponent!.logDic.Keys);
 
         // On a choice the skip does nothing.
         g.Seconds(0.3);
