@@ -33,9 +33,11 @@ public static class VnLog
         log.canvasGroup = root.AddComponent<UiGroup>();
         log.chatUI = chat;
         // The veil takes every tap that misses the list, so nothing reaches the stage under the log.
-        Plain(root, Palette.Shadow.WithAlpha(0.9f)).HitTarget = true;
+        // Nearly opaque: the stage's buttons and a choice's bars must not read through the lines.
+        Plain(root, Palette.Shadow.WithAlpha(0.96f)).HitTarget = true;
 
         var header = Pinned(scene, root, "Header", Anchor.Top, new Vector2(0, -GameShell.TitleBarHeight), new Vector2(Placement.CanvasWidth, HeaderHeight), pivot: Anchor.Top);
+        Plain(header, Palette.Plum);
         log.titleText = Text(Stretched(scene, header, "Title"), 44, Palette.Cream, TextAlign.MiddleCenter, bold: true);
         var close = Pinned(scene, header, "CloseButton", Anchor.Right, new Vector2(-36, 0), new Vector2(96, 96), pivot: Anchor.Right);
         log.closeButton = ButtonOn(Art(close, "round_soft", Palette.Mauve.WithAlpha(0.85f), Palette.Mauve.WithAlpha(0.9f), hit: true));
