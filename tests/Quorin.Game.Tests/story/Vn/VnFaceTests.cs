@@ -182,7 +182,21 @@ public class VnFaceTests
             vn.PlaySound(Command.Stop, Parameter.BGM, "");
             Assert.Equal("", g.Data.skipBgmStr);
         }
-        finally { qarn.ui.commands.DeviceVibration.Service = qarn.ui.commands.DeviceVibration.None; }
+        finally { qarn.ui.commands.DeviceVibration.Service = qarn.ui.commands.DeviceVibration.Default; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_desktop_vibration_rumbles_a_gamepad_and_without_one_says_so_once(bool padConnected)
+    {
+        using var g = TestGame.InChat();
+        var platform = g.Host.Platform;
+        platform.CanRumble = padConnected;
+        qarn.ui.commands.DeviceVibration.Default.Vibrate(300);
+        qarn.ui.commands.DeviceVibration.Default.Vibrate(200);
+        Assert.Equal(new[] { 300, 200 }, platform.Vibrations);
+        Assert.Equal(padConnected ? 0 : 1, g.LogLines("Vibration: no gamepad").Count);
     }
 
     private sealed class Buzz(List<int> log) : qarn.ui.commands.IVibration
