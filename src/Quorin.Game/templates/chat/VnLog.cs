@@ -33,8 +33,8 @@ public static class VnLog
         log.canvasGroup = root.AddComponent<UiGroup>();
         log.chatUI = chat;
         // The veil takes every tap that misses the list, so nothing reaches the stage under the log.
-        // Nearly opaque: the stage's buttons and a choice's bars must not read through the lines.
-        Plain(root, Palette.Shadow.WithAlpha(0.96f)).HitTarget = true;
+        // Opaque: the stage's buttons and a choice's bright bars would read through the lines.
+        Plain(root, Palette.Shadow).HitTarget = true;
 
         var header = Pinned(scene, root, "Header", Anchor.Top, new Vector2(0, -GameShell.TitleBarHeight), new Vector2(Placement.CanvasWidth, HeaderHeight), pivot: Anchor.Top);
         Plain(header, Palette.Plum);
