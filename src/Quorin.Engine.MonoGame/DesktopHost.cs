@@ -39,6 +39,7 @@ public sealed class DesktopHost : Game, IScriptHost
     // Kept, so a frame at rest makes no garbage: the boxes until the window's size changes, the queue's delegate for good.
     private Letterbox? _drawBox, _pointerBox;
     private readonly Action<InputEvent> _queueInput;
+    private readonly GamepadRumble _rumble = new();
 
     public DesktopHost(Runtime runtime, Func<DrawList> drawList, DesktopHostOptions? options = null)
     {
@@ -47,6 +48,7 @@ public sealed class DesktopHost : Game, IScriptHost
         _drawList = drawList;
         Options = options ?? new DesktopHostOptions();
         runtime.MakeCurrent();
+        if (runtime.Platform is Platform.DesktopAppServices desktop) desktop.Rumble ??= _rumble.Start;
 
         _windowedWidth = Math.Max(1, Options.WindowWidth);
         _windowedHeight = Math.Max(1, Options.WindowHeight);
@@ -178,6 +180,7 @@ public sealed class DesktopHost : Game, IScriptHost
         try { Runtime.Frames.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStepSeconds)); }
         catch (Exception e) { Runtime.Log.Error("Frame", e); }
         FramesStepped++;
+        _rumble.Update();
         // F11 from the keyboard or from a play script: the frame's input, applied between frames.
         if (Runtime.Input.WasPressed(Key.F11)) ToggleFullScreen();
 
@@ -336,6 +339,7 @@ public sealed class DesktopHost : Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _rumble.Stop();   // a pad left buzzing after the window closed would run on
         if (!_quitHandled)
         {
             _quitHandled = true;

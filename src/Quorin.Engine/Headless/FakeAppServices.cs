@@ -36,4 +36,14 @@ public sealed class FakeAppServices : IAppServices
     }
 
     public void OpenUrl(string url) => _openedUrls.Add(url);
+
+    /// <summary>Whether a rumble device is "connected"; the requests are recorded either way.</summary>
+    public bool CanRumble { get; set; }
+    public List<int> Vibrations { get; } = new();
+
+    public bool Vibrate(int milliseconds)
+    {
+        Vibrations.Add(milliseconds);
+        return CanRumble;
+    }
 }

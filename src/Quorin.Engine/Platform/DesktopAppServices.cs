@@ -33,6 +33,11 @@ public sealed class DesktopAppServices : IAppServices
     /// <summary>Starts the link handler; replaceable (tests record instead of starting anything).</summary>
     public Action<ProcessStartInfo> StartProcess { get; init; } = StartDetached;
 
+    /// <summary>The window host's gamepad rumble: true when a pad took the request. Null: no rumble device.</summary>
+    public Func<int, bool>? Rumble { get; set; }
+
+    public bool Vibrate(int milliseconds) => milliseconds > 0 && Rumble?.Invoke(milliseconds) == true;
+
     public string DeviceModel => "Desktop";
     public string OperatingSystem => RuntimeInformation.OSDescription;
     /// <summary>The user's interface language, read when the services were made.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Quorin.Engine.Platform;
 
-/// <summary>What the game asks of the machine: quit, open a link, device facts, the data folders.</summary>
+/// <summary>What the game asks of the machine: quit, open a link, device facts, the data folders, a rumble.</summary>
 public interface IAppServices
 {
     void Quit();
@@ -12,6 +12,9 @@ public interface IAppServices
     CultureInfo DeviceCulture { get; }
     string ReadOnlyDataFolder { get; }
     string WritableDataFolder { get; }
+
+    /// <summary>Rumbles a connected device that can for that long; false (and nothing happens) when none can.</summary>
+    bool Vibrate(int milliseconds);
 }
 
 // Placeholder until the platform services land.
@@ -26,4 +29,5 @@ internal sealed class NullAppServices : IAppServices
     public CultureInfo DeviceCulture => CultureInfo.CurrentUICulture;
     public string ReadOnlyDataFolder => _options.ContentFolder;
     public string WritableDataFolder => _options.DataFolder;
+    public bool Vibrate(int milliseconds) => false;
 }

@@ -14,6 +14,7 @@ namespace Quorin.Engine.Scripting;
 /// tap PATH               tap the centre of the node at PATH (names from the scene root, "/"-separated)
 /// tap X Y                tap a canvas point, X from the left, Y from the TOP (as read off a screenshot)
 /// tap-text TEXT          tap the centre of the first visible label that contains TEXT
+/// drag X1 Y1 X2 Y2       press at the first point, move to the second in even steps, release there
 /// key NAME               press and release a key (Escape, Enter, Space, F11, A, 1 ...)
 /// focus on | focus off   the window gains or loses focus
 /// screenshot NAME        NAME.png in the screenshot folder (hosts without a window skip it)
@@ -97,6 +98,13 @@ public sealed class PlayScript
                 var path = Text(rest, "tap needs a path or a point").Trim('/');
                 if (path.Length == 0) throw new LineError("tap needs a path or a point");
                 return new TapNodeStep(n, line, path);
+            case "drag":
+            {
+                var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 4 || !TryPoint(parts[0] + " " + parts[1], out var from) || !TryPoint(parts[2] + " " + parts[3], out var to))
+                    throw new LineError("drag needs two points: X1 Y1 X2 Y2");
+                return new DragStep(n, line, from, to);
+            }
             case "tap-text":
                 return new TapTextStep(n, line, Text(rest, "tap-text needs a text"));
             case "key":

@@ -7,7 +7,7 @@ namespace Quorin.Engine.Scripting;
 /// Plays a script one frame at a time, so a host with its own loop can drive it: the host calls
 /// <see cref="BeforeFrame"/> before every frame and stops stepping once <see cref="IsFinished"/>.
 /// <para>Frames each step takes: <c>wait N</c> N; <c>wait-until</c> until the text shows (none if it
-/// already does); <c>tap</c> and <c>key</c> two (press, then release); <c>focus</c> one;
+/// already does); <c>tap</c> and <c>key</c> two (press, then release); <c>drag</c> its press, moves and release; <c>focus</c> one;
 /// <c>screenshot</c> one in every host, so a script keeps the same timing with and without a window;
 /// <c>expect-text</c> none; <c>quit</c> one, in which the quit hooks run, then the runner is finished.</para>
 /// <para>If the game itself quits while steps remain, the run fails at the step it had reached.</para>
@@ -132,6 +132,16 @@ public sealed class ScriptRunner
                     default:
                         return false;
                 }
+
+            case DragStep d:
+                // Phase 0 presses, phases 1..DragFrames move, the next releases at the end point.
+                if (_phase == 0) Runtime.Input.Queue(new PointerInput(PointerAction.Down, d.From));
+                else if (_phase <= DragStep.DragFrames)
+                    Runtime.Input.Queue(new PointerInput(PointerAction.Move, Vector2.Lerp(d.From, d.To, (float)_phase / DragStep.DragFrames)));
+                else if (_phase == DragStep.DragFrames + 1) Runtime.Input.Queue(new PointerInput(PointerAction.Up, d.To));
+                else return false;
+                _phase++;
+                return true;
 
             case KeyStep k:
                 switch (_phase)

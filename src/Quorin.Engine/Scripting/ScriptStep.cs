@@ -21,6 +21,12 @@ public sealed record TapNodeStep(int LineNumber, string LineText, string Path) :
 /// <summary><c>tap X Y</c>: tap a canvas point (already converted to the y-up canvas).</summary>
 public sealed record TapPointStep(int LineNumber, string LineText, Vector2 CanvasPoint) : ScriptStep(LineNumber, LineText);
 
+/// <summary><c>drag X1 Y1 X2 Y2</c>: press at one canvas point, move to the other over <see cref="DragFrames"/> frames, release.</summary>
+public sealed record DragStep(int LineNumber, string LineText, Vector2 From, Vector2 To) : ScriptStep(LineNumber, LineText)
+{
+    public const int DragFrames = 12;
+}
+
 /// <summary><c>tap-text TEXT</c>: tap the centre of the first visible label containing the text.</summary>
 public sealed record TapTextStep(int LineNumber, string LineText, string Text) : ScriptStep(LineNumber, LineText);
 

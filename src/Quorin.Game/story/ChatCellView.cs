@@ -57,8 +57,3 @@ public class LogCell : ChatCellView
     [SceneData] public Label? text;
     [SceneData] public bool m_nbsp;
 }
-
-// Stand-in: the visual-novel log cell.
-public class LogThumbnailCell : LogCell
-{
-}

@@ -72,6 +72,7 @@ public partial class ChatUIComponent : IClickReceiver
     {
         if (vnUIComponent is { } vn)
         {
+            if (vn.IsLogOpen) return;
             var now = Runtime.Clock.RealTime;
             if (now - vn.clickTime < clickInterval) return;
             vn.clickTime = now;
@@ -130,8 +131,4 @@ public partial class ChatUIComponent : IClickReceiver
            || animationPopoverUIComponent is { Node.ActiveSelf: true };
 
     public void OnChatSkipBtnClick() => isChatSkip = true;
-
-    // Stand-in: the visual-novel interface's hide cycle arrives with the visual-novel work; showing it again only
-    // resets the step.
-    public void ShowUI2() => hideVnUiId = 0;
 }

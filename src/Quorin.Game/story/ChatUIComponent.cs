@@ -160,7 +160,6 @@ public partial class ChatUIComponent : TabUIComponent, IRecyclingListSource
         _continuousChatDataProcessRequired = false;
 
         vnUIComponent?.Initialize(this);
-        vnUIComponent?.vNlogUIComponent?.Init();
 
         OnUpdateVNUI = null;
         foreach (var part in vNComponents)

@@ -54,6 +54,18 @@ public class DesktopAppServicesTests
     }
 
     [Fact]
+    public void Vibration_goes_to_the_hosts_rumble_and_is_refused_without_one_or_without_a_length()
+    {
+        var services = Services();
+        Assert.False(services.Vibrate(300));              // no window host: no rumble device
+        var asked = new List<int>();
+        services.Rumble = ms => { asked.Add(ms); return true; };
+        Assert.True(services.Vibrate(300));
+        Assert.False(services.Vibrate(0));
+        Assert.Equal([300], asked);
+    }
+
+    [Fact]
     public void Quit_calls_the_host()
     {
         var quits = 0;

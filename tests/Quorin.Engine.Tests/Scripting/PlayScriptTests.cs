@@ -22,6 +22,7 @@ public class PlayScriptTests
         { "tap 0 1920", new TapPointStep(1, "tap 0 1920", new Vector2(0, 0)) },
         { "tap 540.5 0", new TapPointStep(1, "tap 540.5 0", new Vector2(540.5f, 1920)) },
         { "tap \"10 20\"", new TapNodeStep(1, "tap \"10 20\"", "10 20") },
+        { "drag 540 1400 540 600", new DragStep(1, "drag 540 1400 540 600", new Vector2(540, 520), new Vector2(540, 1320)) },
         { "tap-text \"Call the number\"", new TapTextStep(1, "tap-text \"Call the number\"", "Call the number") },
         { "key esc", new KeyStep(1, "key esc", Key.Escape) },
         { "key F11", new KeyStep(1, "key F11", Key.F11) },
@@ -84,6 +85,8 @@ public class PlayScriptTests
     [InlineData("tap", "needs a path or a point")]
     [InlineData("tap 2000 10", "outside")]
     [InlineData("tap 10 -1", "outside")]
+    [InlineData("drag 1 2 3", "needs two points")]
+    [InlineData("drag 10 10 10 2000", "outside")]
     [InlineData("key Hyper", "unknown key")]
     [InlineData("key", "needs a key name")]
     [InlineData("focus maybe", "on or off")]

@@ -105,6 +105,17 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_drag_presses_moves_in_even_steps_and_releases_at_its_end()
+    {
+        using var f = new Fixture();
+        Assert.Equal(0, f.Run("drag 100 1000 100 400"));
+        var expected = new List<string> { "1 Down 100,920" };
+        for (var i = 1; i <= DragStep.DragFrames; i++) expected.Add($"{i + 1} Move 100,{920 + 600 * i / DragStep.DragFrames}");
+        expected.Add($"{DragStep.DragFrames + 2} Up 100,1520");
+        Assert.Equal(expected, f.Pointer.Events);
+    }
+
+    [Fact]
     public void A_text_tap_lands_on_the_centre_of_the_label_that_shows_it()
     {
         using var f = new Fixture();

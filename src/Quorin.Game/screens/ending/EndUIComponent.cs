@@ -121,6 +121,8 @@ public class EndUIComponent : TabUIComponent, IClickReceiver
             continueText.Enabled = false;
         }
         if (contentText != null) contentText.Text = CardFades.Lang(row.titleCode);
+        // The dream picture carries its subtitle under the title; the board of endings has none.
+        if (subTitleText != null) subTitleText.Text = kind == (int)Parameter.Dream ? CardFades.Lang(row.subtitleCode) : "";
         CardFades.Invoke(nameof(EndUIComponent), onComplete, kind);
         CardFades.FadeIn(ShowFadeInSeconds, () =>
         {

@@ -9,17 +9,24 @@ public interface IVibration
 }
 
 /// <summary>
-/// The device vibration. A desktop has no motor, so the default only notes the request in the log; a platform
-/// with one (or a test) sets <see cref="Service"/>.
+/// The device vibration. A desktop has no motor of its own, so the default asks the platform to rumble a
+/// connected gamepad; without one nothing happens, noted once in the log. A test sets <see cref="Service"/>.
 /// </summary>
 public static class DeviceVibration
 {
-    private sealed class LogOnly : IVibration
+    private sealed class PlatformRumble : IVibration
     {
-        public void Vibrate(int milliseconds) => Core.RuntimeOrNull?.Log.Debug($"Vibration: {milliseconds} ms (no vibration on this device)");
+        private Runtime? _told;
+
+        public void Vibrate(int milliseconds)
+        {
+            if (Core.RuntimeOrNull is not { } rt || rt.Platform.Vibrate(milliseconds) || ReferenceEquals(_told, rt)) return;
+            _told = rt;
+            rt.Log.Info("Vibration: no gamepad that can rumble is connected; vibration requests do nothing");
+        }
     }
 
-    public static readonly IVibration None = new LogOnly();
+    public static readonly IVibration Default = new PlatformRumble();
 
-    public static IVibration Service { get; set; } = None;
+    public static IVibration Service { get; set; } = Default;
 }

@@ -30,6 +30,12 @@ public sealed partial class VNUIComponent : VNComponent, IClickReceiver
     [SceneData] public Button? skipBtn;
     [SceneData] public Button? logBtn;
     [SceneData] public Label? autoLabel;
+    /// <summary>The hide-cycle button, its icon and group; the group of the log, auto and skip buttons; the talk box's group.</summary>
+    [SceneData] public Button? hideBtn;
+    [SceneData] public SpriteView? hideBtnImage;
+    [SceneData] public UiGroup? hideBtnCanvasGroup;
+    [SceneData] public UiGroup? logBtnCanvasGroup;
+    [SceneData] public UiGroup? talkBoxCanvasGroup;
 
     /// <summary>The game clock's real time (monotonic) of the last accepted tap, auto or skip click.</summary>
     public double clickTime = double.NegativeInfinity;
@@ -46,6 +52,7 @@ public sealed partial class VNUIComponent : VNComponent, IClickReceiver
     {
         chatUIComponent = chat;
         vnImageUIComponent?.Initialize();
+        vNlogUIComponent?.Initialize(chat);
         vnTalkBoxUIComponent?.vnTalkBoxObj?.SetActive(false);
     }
 
@@ -109,7 +116,7 @@ public sealed partial class VNUIComponent : VNComponent, IClickReceiver
 
     private ChatData? Current => Data is { } d ? Core.System.StringTable.GetChatData(d.Id) : null;
 
-    private bool IsLogOpen => vNlogUIComponent is { Node.ActiveSelf: true };
+    public bool IsLogOpen => vNlogUIComponent is { Node.ActiveSelf: true };
 
     public void OnVnDirect()
     {
@@ -155,7 +162,7 @@ public sealed partial class VNUIComponent : VNComponent, IClickReceiver
 
     public void OnVnLogBtnClick()
     {
-        if (chatUIComponent is { isFading: true } or { isUIAnimation: true }) return;
+        if (chatUIComponent is { isFading: true } or { isUIAnimation: true } || IsLogOpen) return;
         vNlogUIComponent?.OnComponentAppears();
     }
 

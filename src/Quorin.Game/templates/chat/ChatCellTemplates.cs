@@ -52,6 +52,7 @@ public static class ChatCellTemplates
             var which = kind;
             rt.Assets.RegisterTemplate(Folder + which, r => Build(r, which).Node);
         }
+        VnLog.RegisterCell(rt);
     }
 
     /// <summary>The template of one name, built under the template holder.</summary>

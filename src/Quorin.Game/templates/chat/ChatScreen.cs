@@ -48,7 +48,7 @@ public static class ChatScreen
         chat.backgroundImage = bgView;
 
         var chatFace = Stretched(scene, screen, "ChatFace");
-        var (view, list) = BuildList(scene, chatFace);
+        var (view, list) = BuildList(scene, chatFace, ControlBarHeight, ListTop);
         chat.m_scrollRect = view;
         chat.scroller = list;
         (chat.m_PlayBtn, chat.m_PauseBtn) = BuildPlayPause(scene, chatFace, chat);
@@ -66,10 +66,11 @@ public static class ChatScreen
         return root;
     }
 
-    private static (ScrollView, RecyclingList) BuildList(SceneTree scene, Node face)
+    /// <summary>A story list (the chat's, the visual-novel log's): a clipped elastic scroll view between the given margins.</summary>
+    internal static (ScrollView, RecyclingList) BuildList(SceneTree scene, Node face, float bottom, float top)
     {
         var node = scene.CreateNode("Scroller", face);
-        node.Rect.Stretch(SideMargin, ControlBarHeight, SideMargin, ListTop);
+        node.Rect.Stretch(SideMargin, bottom, SideMargin, top);
         HitArea(node);
         node.AddComponent<RectClip>();
         var view = node.AddComponent<ScrollView>();

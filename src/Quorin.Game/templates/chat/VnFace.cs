@@ -39,9 +39,10 @@ public static class VnFace
         vn.vnImageUIComponent = Stage(scene, face);
         vn.vnTalkBoxUIComponent = TalkBox(scene, face);
         vn.vnSelectUIComponent = VnChoices.Build(scene, face);
-        Buttons(scene, face, vn);
-        vn.vNlogUIComponent = Stretched(scene, face, "VNLog", active: false).AddComponent<VNLogUIComponent>();
-        chat.vNComponents = new VNComponent?[] { vn, vn.vnImageUIComponent, vn.vnTalkBoxUIComponent, vn.vnSelectUIComponent };
+        vn.talkBoxCanvasGroup = vn.vnTalkBoxUIComponent.Node.AddComponent<UiGroup>();
+        Buttons(scene, face, vn, chat);
+        vn.vNlogUIComponent = VnLog.Build(scene, face, chat);
+        chat.vNComponents = new VNComponent?[] { vn, vn.vnImageUIComponent, vn.vnTalkBoxUIComponent, vn.vnSelectUIComponent, vn.vNlogUIComponent };
         return vn;
     }
 
@@ -126,14 +127,23 @@ public static class VnFace
         return talk;
     }
 
-    private static void Buttons(SceneTree scene, Node face, VNUIComponent vn)
+    private static void Buttons(SceneTree scene, Node face, VNUIComponent vn, ChatUIComponent chat)
     {
-        vn.autoBtn = Pill(scene, face, "AutoButton", 0, "AUTO", out vn.autoLabel);
+        // The first hide step clears these three with the title bar; the hide button stays until the second.
+        var chrome = Stretched(scene, face, "ChromeButtons");
+        vn.logBtnCanvasGroup = chrome.AddComponent<UiGroup>();
+        vn.autoBtn = Pill(scene, chrome, "AutoButton", 0, "AUTO", out vn.autoLabel);
         vn.autoBtn.Clicked.AddPersistent(vn, v => v.OnVnAutoBtnClick());
-        vn.skipBtn = Pill(scene, face, "SkipButton", 1, "SKIP", out _);
+        vn.skipBtn = Pill(scene, chrome, "SkipButton", 1, "SKIP", out _);
         vn.skipBtn.Clicked.AddPersistent(vn, v => v.OnVnSkipBtnClick());
-        vn.logBtn = Pill(scene, face, "LogButton", 2, "LOG", out _);
+        vn.logBtn = Pill(scene, chrome, "LogButton", 2, "LOG", out _);
         vn.logBtn.Clicked.AddPersistent(vn, v => v.OnVnLogBtnClick());
+
+        var hide = Pinned(scene, face, "HideButton", Anchor.TopLeft, new Vector2(36, -ButtonTop), new Vector2(96, 76), pivot: Anchor.TopLeft);
+        vn.hideBtnCanvasGroup = hide.AddComponent<UiGroup>();
+        vn.hideBtn = ButtonOn(Art(hide, "system_pill", Palette.Shadow.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.6f), hit: true));
+        vn.hideBtn.Clicked.AddPersistent(chat, c => c.OnHideBtnClick2());
+        vn.hideBtnImage = Art(Pinned(scene, hide, "Icon", Anchor.Centre, Vector2.Zero, new Vector2(52, 52)), ChatUIComponent.HideSpriteName, Palette.Transparent);
     }
 
     private static Button Pill(SceneTree scene, Node face, string name, int index, string caption, out Label label)

@@ -49,11 +49,47 @@ public class SteadyFrameAllocationTests
         g.Title.Node.SetActive(false);
         g.Shell.Node.SetActive(true);
         ShowChat(g, 1000);
-        var list = g.Shell.LiveChat!.scroller!;
+        var perFrame = ScrollingBytesPerFrame(g, g.Shell.LiveChat!.scroller!);
+
+        // What is left is the glyphs of texts new to their cells; the cells, their pieces and the buffers are reused.
+        Assert.True(perFrame <= 256, $"scrolling: {perFrame:0} B a frame");
+    }
+
+    [Fact]
+    public void Scrolling_a_long_visual_novel_log_is_as_lean_as_the_chat()
+    {
+        using var g = TestGame.AtTitle();
+        g.Runtime.Frames.RenderPass += () => g.Runtime.Ui.Render();
+        Assert.True(g.StepUntilTappable());
+        g.Title.Node.SetActive(false);
+        g.Shell.Node.SetActive(true);
+        ShowChat(g, 0);
+        var chat = g.Shell.LiveChat!;
+        chat.chatType = ChatUIComponent.ChatType.VN;
+        chat.UpdateActiveTypeUI();
+        var log = chat.vnUIComponent!.vNlogUIComponent!;
+        for (var i = 0; i < 1000; i++)
+        {
+            var id = 100010 + 10 * i;
+            var type = (i % 7) switch { 0 => NodeType.VnSystemMessage, 1 => NodeType.VnMonolog, 2 => NodeType.VnCharacter, _ => NodeType.VnTalkBox };
+            Table.ChatData[id] = new ChatData { num = id, type = (int)type, position = 1 + i % 2, nameCode = type == NodeType.VnSystemMessage ? 0 : 1001 + i % 4, thumbnail = i % 3 == 0 ? 20201 : 0 };
+            Table.ChatLanguage[id] = new ChatLanguage { num = id, eng = "Line " + i + (i % 5 == 0 ? ";and a second line" : ""), kor = "Line " + i };
+            log.AddLog(Table.ChatData[id], false);
+        }
+        log.OnComponentAppears();
+        g.Step(30);
+        Assert.Equal(1000, log.scroller!.ItemCount);
+
+        var perFrame = ScrollingBytesPerFrame(g, log.scroller);
+        Assert.True(perFrame <= 256, $"scrolling the log: {perFrame:0} B a frame");
+    }
+
+    /// <summary>Scrolls back and forth over the last few screens, cells entering and leaving the view; the bytes a frame once warm.</summary>
+    private static double ScrollingBytesPerFrame(TestGame g, Quorin.Engine.Lists.RecyclingList list)
+    {
         var step = -9f;
         void Scroll(int frames)
         {
-            // Back and forth over the last few screens: cells keep entering and leaving the view.
             for (var i = 0; i < frames; i++)
             {
                 var p = list.ScrollPosition + step;
@@ -63,13 +99,9 @@ public class SteadyFrameAllocationTests
             }
         }
         Scroll(WarmUpFrames);
-
         var before = GC.GetAllocatedBytesForCurrentThread();
         Scroll(MeasuredFrames);
-        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
-
-        // What is left is the glyphs of texts new to their cells; the cells, their pieces and the buffers are reused.
-        Assert.True(perFrame <= 256, $"scrolling: {perFrame:0} B a frame");
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class EndCardTests
     }
 
     [Fact]
-    public void Dream_mode_shows_the_picture_and_title_over_a_board_it_leaves_alone_and_the_next_End_hides_the_picture_again()
+    public void Dream_mode_shows_the_picture_title_and_subtitle_over_a_board_it_leaves_alone_and_the_next_End_hides_the_picture_again()
     {
         using var g = Uncovered(1, Parameter.End);
         var order = g.EndCard.endPanels.Select(p => p.Node.SiblingIndex).ToArray();
@@ -55,6 +55,7 @@ public class EndCardTests
         Assert.Equal(AppMain.Ins!.GetSprite(Picture(3)), image.Sprite);
         Assert.True(image.Node.Rect.Size.X >= 1080 && image.Node.Rect.Size.Y >= 1920);   // cover-fitted
         Assert.Equal("Secret Ending · Postcard", g.EndCard.contentText!.Text);
+        Assert.Equal("Some things are better read later.", g.EndCard.subTitleText!.Text);
         Assert.Equal(order, g.EndCard.endPanels.Select(p => p.Node.SiblingIndex));
         Assert.Equal(locks, g.EndCard.endPanels.Select(p => p.lockObj!.ActiveSelf));
         Assert.False(g.Data.GetEndData(3));                          // a dream is not an ending reached
@@ -62,6 +63,7 @@ public class EndCardTests
         g.Reach(4, Parameter.End);
         Assert.True(g.Host.StepUntil(() => g.EndCard.ShownType == (int)Parameter.End && g.EndCard.Node.ActiveSelf, 6 * 60));
         Assert.False(image.Enabled);                                 // the board is not left under the dream picture
+        Assert.Equal("", g.EndCard.subTitleText.Text);              // nor the dream's subtitle over it
     }
 
     [Fact]

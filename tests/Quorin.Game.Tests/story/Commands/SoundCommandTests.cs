@@ -18,7 +18,7 @@ public sealed class SoundCommandTests : IDisposable
 
     public SoundCommandTests() => DeviceVibration.Service = _vibration;
 
-    public void Dispose() => DeviceVibration.Service = DeviceVibration.None;
+    public void Dispose() => DeviceVibration.Service = DeviceVibration.Default;
 
     [Fact]
     public void Play_does_nothing_at_all_in_the_visual_novel_face()

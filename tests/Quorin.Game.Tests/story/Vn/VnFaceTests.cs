@@ -153,8 +153,8 @@ public class VnFaceTests
         Assert.Equal(before1 + 5, g.Data.GetStat(1));
         Assert.Equal(1.4f, g.Data.GetSkipZoomScale(0));
         Assert.Equal(-150f, g.Data.skipZoomYpos);
-        Assert.Contains(100040, Vn(g).vNlogUIComponent!.loggedRows);
-        Assert.DoesNotContain(100030, Vn(g).vNlogUIComponent!.loggedRows);
+        Assert.Contains(100040, Vn(g).vNlogUIComponent!.logDic.Keys);
+        Assert.DoesNotContain(100030, Vn(g).vNlogUIComponent!.logDic.Keys);
 
         // On a choice the skip does nothing.
         g.Seconds(0.3);
@@ -182,7 +182,21 @@ public class VnFaceTests
             vn.PlaySound(Command.Stop, Parameter.BGM, "");
             Assert.Equal("", g.Data.skipBgmStr);
         }
-        finally { qarn.ui.commands.DeviceVibration.Service = qarn.ui.commands.DeviceVibration.None; }
+        finally { qarn.ui.commands.DeviceVibration.Service = qarn.ui.commands.DeviceVibration.Default; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_desktop_vibration_rumbles_a_gamepad_and_without_one_says_so_once(bool padConnected)
+    {
+        using var g = TestGame.InChat();
+        var platform = g.Host.Platform;
+        platform.CanRumble = padConnected;
+        qarn.ui.commands.DeviceVibration.Default.Vibrate(300);
+        qarn.ui.commands.DeviceVibration.Default.Vibrate(200);
+        Assert.Equal(new[] { 300, 200 }, platform.Vibrations);
+        Assert.Equal(padConnected ? 0 : 1, g.LogLines("Vibration: no gamepad").Count);
     }
 
     private sealed class Buzz(List<int> log) : qarn.ui.commands.IVibration
