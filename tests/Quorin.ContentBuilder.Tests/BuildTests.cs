@@ -74,7 +74,7 @@ public class BuildTests
         var content = new MiniContent().With("texts/Language.tsv", MiniContent.Lines(
             "num\tnote\tkor\teng\tjpn\tger",
             "1\tfull\t설정\tSettings\t設定\tEinstellungen",
-            "2\tanother helper's row\t언어\tLanguage",
+            "2\ta row written before the columns\t언어\tLanguage",
             "3\tup to jpn\t진동\tVibration\t振動")).Compile();
         Assert.False(content.Diagnostics.HasErrors, string.Join("\n", content.Diagnostics.Items));
         var lang = GameReader.ReadAll(typeof(Language), ContentOutput.Encode(content)["LanguageKOR.bytes"], out _).Cast<Language>().ToList();

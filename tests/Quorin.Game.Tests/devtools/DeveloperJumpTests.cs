@@ -96,6 +96,19 @@ public class DeveloperJumpTests
         Assert.True(g.Saved(DataManager.ChatIDKey) >= 300_230);
     }
 
+    [Fact]
+    public void A_side_story_button_starts_the_shipped_side_story_in_side_story_mode_keeping_the_main_save()
+    {
+        using var g = InLobby(dev: true);
+        var history = g.SavedHistory().Count;
+        OpenPanel(g);
+        g.TapText("SideStory. 1");
+
+        AssertLands(g, GameHelper.SideStoryFirstRow(0));
+        Assert.True(g.Data.isSideStory);
+        Assert.Equal((Saved, history), (g.Saved(DataManager.ChatIDKey), g.SavedHistory().Count));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-300_010)]
