@@ -65,6 +65,9 @@ public static class GameScene
 
         var app = managers.AddComponent<AppMain>();
         app.popupTr = popups;
+        var (zoomBlur, transitions) = ScreenEffects.Build(scene, managers);
+        app.screenEffects = transitions.Cast<Component>().ToList();
+        scene.CreateNode("ScreenEffectManager", managers).AddComponent<ScreenEffectManager>().screenEffects.Add(zoomBlur);
         var titleBgm = scene.CreateNode("TitleBgm", managers).AddComponent<SoundSource>();
         titleBgm.Clip = "Sounds/" + qarn.global.Define.INTRO_BGM;
         titleBgm.Loop = true;
