@@ -58,6 +58,8 @@ public static class GameScene
         // Banners slide over everything of the sub canvas, pop-ups included.
         NotificationBanner.Build(scene, sub);
 
+        FadeOverlays.Build(scene, managers);
+
         var pool = UiLayer.Create(scene, AppMain.TagObjectPool, -100).Node;
         pool.Tag = AppMain.TagObjectPool;
         rt.Pool.Root = pool;

@@ -223,7 +223,8 @@ public sealed partial class TestGame
         {
             var fades = scene.CreateNode("Fades", g.App.Node);
             g._transition = fades.AddComponent<TransitionComponent>();
-            g._animated = fades.AddComponent<FadeInOutManager>();
+            Quorin.Game.Templates.FadeOverlays.Build(scene, fades);
+            g._animated = fades.GetInSelfOrBelow<FadeInOutManager>(includeInactive: true);
         }
         g._chat = scene.CreateNode("ChatUI", shell.Node).AddComponent<ChatUIComponent>();
         ChatUIComponent.FillCommandDic(g.Registry);
