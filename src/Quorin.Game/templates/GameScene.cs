@@ -59,6 +59,7 @@ public static class GameScene
         NotificationBanner.Build(scene, sub);
 
         FadeOverlays.Build(scene, managers);
+        EffectTemplates.Build(scene, managers);
 
         var pool = UiLayer.Create(scene, AppMain.TagObjectPool, -100).Node;
         pool.Tag = AppMain.TagObjectPool;
