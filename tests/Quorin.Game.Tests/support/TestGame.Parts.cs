@@ -207,6 +207,31 @@ public sealed partial class TestGame
     private FadeInOutManager? _animated;
 
     /// <summary>
+    /// The feedback effects, the two animated fades and the screen effects as the shipped scene builds them, on a
+    /// bare runtime with the tween and wait managers; the effects' dice seeded.
+    /// </summary>
+    public static TestGame WithEffects(int seed = 7)
+    {
+        var g = Bare();
+        var managers = g.Scene.CreateNode(GameScene.AppMainName, active: false);
+        managers.AddComponent<YieldManager>();
+        managers.AddComponent<TweenManager>();
+        var (zoomBlur, transitions) = ScreenEffects.Build(g.Scene, managers);
+        g.ZoomBlur = zoomBlur;
+        g.Transitions = transitions;
+        FadeOverlays.Build(g.Scene, managers);
+        g.Effects = EffectTemplates.Build(g.Scene, managers);
+        EffectManager.Random = new Random(seed);
+        managers.SetActive(true);
+        g.Step();
+        return g;
+    }
+
+    public EffectManager Effects { get; private set; } = null!;
+    public Zelq.ScreenEffect ZoomBlur { get; private set; } = null!;
+    public List<Zelq.ScreenEffect> Transitions { get; private set; } = new();
+
+    /// <summary>
     /// The start-up spine's managers, a bare shell with recording ending cards, a chat screen and the filled
     /// command registry, at row 100500; the tests write the rows they need.
     /// </summary>
