@@ -213,6 +213,11 @@ public sealed partial class TestGame
     public static TestGame WithEffects(int seed = 7)
     {
         var g = Bare();
+        foreach (var sound in EffectSounds)
+        {
+            TestMedia.WriteWav(g.ContentFolder, "Sounds/" + sound, 0.2);
+            g.Runtime.Audio.AddItem(new AudioItemInfo(sound, "Sounds/" + sound, "Sound_Category"));
+        }
         var managers = g.Scene.CreateNode(GameScene.AppMainName, active: false);
         managers.AddComponent<YieldManager>();
         managers.AddComponent<TweenManager>();
@@ -226,6 +231,11 @@ public sealed partial class TestGame
         g.Step();
         return g;
     }
+
+    private static readonly string[] EffectSounds =
+    {
+        qarn.global.Define.FADE_OUT_CLOCK_EFM, qarn.global.Define.FADE_IN_WAVE_EFM, qarn.global.Define.EFM_DING, qarn.global.Define.EFM_HEART_FILL,
+    };
 
     public EffectManager Effects { get; private set; } = null!;
     public Zelq.ScreenEffect ZoomBlur { get; private set; } = null!;
