@@ -31,7 +31,7 @@ public static class ScreenEffects
 
         var pixels = Transition(scene, holder, 0, ScreenPassKind.Pixelate);
         pixels.Animate(ScreenMaterial.Cells, PropType.Float, Key.Float(0, 48), Key.Float(Rest, 1), Key.Float(TransitionSeconds, 1));
-        pixels.Animate(ScreenMaterial.Color, PropType.Color, Colour(0, 0, 0, 0, 1), Colour(Rest, 0, 0, 0, 0), Colour(TransitionSeconds, 0, 0, 0, 0));
+        pixels.Animate(ScreenMaterial.Color, PropType.Color, Colour(0, 0, 0, 0, 0.9f), Colour(0.5f, 0, 0, 0, 0), Colour(TransitionSeconds, 0, 0, 0, 0));
 
         var ripple = Transition(scene, holder, 1, ScreenPassKind.Ripple);
         ripple.effectMaterial!.SetFloat(ScreenMaterial.Wavelength, 320);
