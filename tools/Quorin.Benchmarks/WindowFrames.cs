@@ -22,6 +22,7 @@ public static class WindowFrames
         ("title", false), ("lobby", false),
         ("chat-100", false), ("chat-1000", false), ("chat-10000", false),
         ("chat-100", true), ("chat-1000", true), ("chat-10000", true),
+        (BenchScreens.EffectsScreen, false),
     };
 
     public static int Run()
