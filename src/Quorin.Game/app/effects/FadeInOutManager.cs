@@ -55,6 +55,12 @@ public sealed class FadeInOutManager : MonoSingleton<FadeInOutManager>, IAppLife
     public float PlayFadeOUT(FADE_TYPE _type, Action<string>? _start_action, Action? _end_action)
     {
         if (_type == FADE_TYPE.NONE && m_FadeInType == FADE_TYPE.NONE) return 0f;
+        // Already uncovered (regaining focus did it): playing the uncover again would flash the cover back.
+        if (m_FadeInType == FADE_TYPE.NONE && m_control is not { Node.ActiveSelf: true })
+        {
+            _end_action?.Invoke();
+            return 0f;
+        }
         return FadeOutInUse(_start_action, _end_action);
     }
 

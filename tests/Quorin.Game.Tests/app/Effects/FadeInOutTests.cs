@@ -68,8 +68,12 @@ public class FadeInOutTests
         Assert.Equal(1, ends);
         Assert.False(fades.Control!.Node.ActiveSelf);
 
-        // After a fade-out, focus does nothing.
+        // After a fade-out, focus does nothing; the story's own uncover then finds nothing to uncover.
         ((IAppLifecycleReceiver)fades).OnAppFocus(true);
+        var uncovered = false;
+        Assert.Equal(0f, fades.PlayFadeOUT(FADE.CLOCK, null, () => uncovered = true));
+        Assert.True(uncovered);
+        Assert.False(fades.Control!.Node.ActiveSelf);
         Assert.Equal(1, g.Plays("efm_fadeout_clock"));
     }
 
