@@ -9,7 +9,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Quorin.Engine.MonoGame.Tests;
 
-public class ScreenPassRendererTests : IClassFixture<GraphicsFixture>
+[Collection(GraphicsCollection.Name)]
+public class ScreenPassRendererTests
 {
     private readonly GraphicsFixture _gfx;
     private readonly ITestOutputHelper _out;
