@@ -30,11 +30,13 @@ public sealed class DrawListRenderer : IDisposable
         Textures = new TextureCache(device, log, contentFolder);
         Glyphs = new GlyphRenderer(device, log, contentFolder);
         Fades = new FadeRenderer(device, Textures);
+        Passes = new ScreenPassRenderer(device);
     }
 
     public TextureCache Textures { get; }
     public GlyphRenderer Glyphs { get; }
     public FadeRenderer Fades { get; }
+    public ScreenPassRenderer Passes { get; }
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -43,6 +45,8 @@ public sealed class DrawListRenderer : IDisposable
     {
         _clips.Clear();
         var clip = box.Viewport;
+        var offscreen = list.ScreenPassCount > 0;
+        if (offscreen) Passes.Begin(box.WindowWidth, box.WindowHeight);
         _batch.Begin(box.WindowWidth, box.WindowHeight, ToXna(clip));
 
         // By index: a foreach over the read-only list would box its enumerator every frame.
@@ -65,6 +69,10 @@ public sealed class DrawListRenderer : IDisposable
                         _batch.Flush();
                         Fades.Draw(cmd, box);
                         break;
+                    case DrawKind.ScreenPass:
+                        _batch.Flush();
+                        if (cmd.Material != null && offscreen) Passes.Apply(cmd.Material, box.Scale);
+                        break;
                     case DrawKind.PushClip:
                         _clips.Push(clip);
                         clip = clip.Intersect(box.CanvasRectToWindow(cmd.Clip));
@@ -83,6 +91,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         _batch.Flush();
+        if (offscreen) Passes.End();
         LastDrawCalls = _batch.DrawCalls;
     }
 
@@ -113,5 +122,6 @@ public sealed class DrawListRenderer : IDisposable
         Textures.Dispose();
         Glyphs.Dispose();
         Fades.Dispose();
+        Passes.Dispose();
     }
 }

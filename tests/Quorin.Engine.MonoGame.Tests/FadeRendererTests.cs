@@ -79,7 +79,15 @@ public sealed class GraphicsFixture : IDisposable
     }
 }
 
-public class FadeRendererTests : IClassFixture<GraphicsFixture>
+/// <summary>One graphics device for every drawing test: a second game in the process takes the first one's window down.</summary>
+[CollectionDefinition(Name)]
+public sealed class GraphicsCollection : ICollectionFixture<GraphicsFixture>
+{
+    public const string Name = "Graphics";
+}
+
+[Collection(GraphicsCollection.Name)]
+public class FadeRendererTests
 {
     // 400 x 400 puts the 1080 x 1920 canvas in a 225 px wide column with bars left and right.
     private const int Size = 400;

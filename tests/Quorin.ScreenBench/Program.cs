@@ -21,6 +21,7 @@ using Quorin.Game.Templates;
 //          routes            the route list of chapter 1 with the route information panel beside it
 //          history           the play history of chapter 1, filled with the chapter's rows along its first options
 //          movie-bench       the developer tools' movie bench over the shell, looping the sample video
+//          effects           every feedback effect, fade and screen effect in turn, timed from the first tap
 // Each state puts its component on the bench's node; groups of states over screens the game does not open live in
 // their own files.
 var states = new Dictionary<string, Action<Node>>
@@ -35,6 +36,7 @@ var states = new Dictionary<string, Action<Node>>
     ["routes"] = n => n.AddComponent<RouteScreensState>(),
     ["history"] = n => n.AddComponent<PlayHistoryState>(),
     ["movie-bench"] = n => n.AddComponent<MovieBenchState>(),
+    ["effects"] = n => n.AddComponent<EffectsShowcase>(),
 };
 if (args.Length < 7 || !states.ContainsKey(args[0]))
 {
@@ -146,5 +148,6 @@ internal sealed class MovieBenchState : OverShellState
         movies.loop = true;
         movies.PlayClip(movies.clips[0], true);
         return true;
+// ---- effects bench ----
     }
 }

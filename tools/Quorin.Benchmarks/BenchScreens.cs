@@ -34,6 +34,12 @@ public static class BenchScreens
     public static void Show(string screen)
     {
         if (screen == "title") return;
+        if (screen == EffectsScreen)
+        {
+            Show("lobby");
+            StartEffects();
+            return;
+        }
         if (screen == "lobby")
         {
             EnterShell();
@@ -70,6 +76,23 @@ public static class BenchScreens
             _answered = row.num;
             chat.ContinueToNextIdProc(0);
         }
+    }
+
+    /// <summary>The lobby with two screen effects and the screen fade running for as long as the frames are measured.</summary>
+    public const string EffectsScreen = "lobby-effects";
+
+    // Two transitions repeating (their key frames animate without end) and a fade covering over 1,000 seconds.
+    private static void StartEffects()
+    {
+        var effects = AppMain.Ins!.screenEffects.OfType<Zelq.ScreenEffect>().Take(2).ToList();
+        foreach (var effect in effects)
+        {
+            effect.stopAction = Zelq.ScreenEffect.StopAction.Repeat;
+            effect.Node.SetActive(true);
+        }
+        var fader = Quorin.Engine.Runtime.Current!.Fader;
+        fader.TransitionTime = 1000f;
+        fader.FadeOut(null);
     }
 
     // As the tap on the title leaves it, without the fade.

@@ -23,6 +23,7 @@ public static class WindowFrames
         ("chat-100", false), ("chat-1000", false), ("chat-10000", false),
         ("chat-100", true), ("chat-1000", true), ("chat-10000", true),
         ("chapter-1", false),
+        (BenchScreens.EffectsScreen, false),
     };
 
     // Chapter play is timed in game time: each unthrottled frame advances the story by a 60 Hz frame, so the story

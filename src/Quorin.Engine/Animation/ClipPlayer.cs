@@ -261,8 +261,10 @@ public sealed class ClipPlayer : Component
 
     private void Apply(AnimationClip clip, float time)
     {
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var node = track.Path.Length == 0 ? Node : Node.Child(track.Path);
             if (node == null)
             {

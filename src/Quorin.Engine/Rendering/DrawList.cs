@@ -21,7 +21,7 @@ public sealed class FontFace
 /// <summary>A glyph placed by the text layout: pen position on the baseline, in the label's space (y up).</summary>
 public readonly record struct PlacedGlyph(int Codepoint, FontFace Face, float PixelSize, Vector2 Pen, ColorF Color, bool Bold, bool Italic);
 
-public enum DrawKind { Quad, Glyphs, PushClip, PopClip, Fade }
+public enum DrawKind { Quad, Glyphs, PushClip, PopClip, Fade, ScreenPass }
 
 /// <summary>One mask of a screen fade: alpha is the coverage at which a pixel becomes covered.</summary>
 public readonly record struct FadeMaskTexture(TextureRef Texture, bool Smooth);
@@ -45,6 +45,8 @@ public sealed class DrawCommand
     /// <summary>Fade: the coverage (0..1); a mask pixel below it is covered.</summary>
     public float Threshold;
     public FadeType FadeType;
+    /// <summary>ScreenPass: what is done to everything drawn before it.</summary>
+    public ScreenMaterial? Material;
     /// <summary>The node that produced it (tests and screenshots name what they see).</summary>
     public string? Source;
 }
@@ -58,11 +60,14 @@ public sealed class DrawList
     private readonly List<DrawCommand> _commands = new();
     private readonly Stack<DrawCommand> _spare = new();
     public IReadOnlyList<DrawCommand> Commands => _commands;
+    /// <summary>Screen passes in the list: a renderer draws off screen only when there are any.</summary>
+    public int ScreenPassCount { get; private set; }
 
     public void Clear()
     {
         foreach (var c in _commands) _spare.Push(c);
         _commands.Clear();
+        ScreenPassCount = 0;
     }
 
     public void Add(DrawCommand c) => _commands.Add(c);
@@ -74,6 +79,7 @@ public sealed class DrawList
         c.Texture = null;
         c.Glyphs = null;
         c.Masks = null;
+        c.Material = null;
         c.Color = ColorF.White;
         c.Transform = Matrix3x2.Identity;
         c.Source = null;
@@ -109,6 +115,18 @@ public sealed class DrawList
         c.Color = color;
         c.FadeType = type;
         c.Source = source;
+    }
+
+    /// <summary>
+    /// Redraws everything drawn so far through <paramref name="material"/>; passes apply in list order, each to
+    /// the result of the one before.
+    /// </summary>
+    public void ScreenPass(ScreenMaterial material, string? source = null)
+    {
+        var c = Next(DrawKind.ScreenPass);
+        c.Material = material;
+        c.Source = source;
+        ScreenPassCount++;
     }
 
     public void PushClip(RectF canvasRect) => Next(DrawKind.PushClip).Clip = canvasRect;

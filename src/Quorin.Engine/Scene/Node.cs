@@ -142,12 +142,18 @@ public sealed class Node
     /// <summary>A descendant by a "/"-separated path of names (inactive ones included).</summary>
     public Node? Child(string relativePath)
     {
+        // Walked in place, without splitting: clip players look their tracks' nodes up every frame.
         var node = this;
-        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = relativePath.AsSpan();
+        while (rest.Length > 0)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
+            rest = cut < 0 ? ReadOnlySpan<char>.Empty : rest[(cut + 1)..];
+            if (part.Length == 0) continue;
             Node? next = null;
             foreach (var c in node._children)
-                if (c.Name == part && c.IsAlive) { next = c; break; }
+                if (c.IsAlive && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             node = next;
         }

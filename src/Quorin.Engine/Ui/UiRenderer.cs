@@ -9,7 +9,7 @@ namespace Quorin.Engine.Ui;
 /// Turns the UI tree into a draw list: layers by sort order, nodes depth-first in sibling order, each node's
 /// graphics before its children. Group alpha multiplies down the tree (a group that ignores its parents starts
 /// again); a subtree whose alpha is zero is skipped. Clips push around their subtree, intersected with the clip
-/// already in force. The scene's screen fade, if any, comes last.
+/// already in force. The scene's screen passes, then its screen fade, come last.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -34,6 +34,12 @@ public sealed class UiRenderer
         UiLayer.Collect(scene, _layers);
         for (var i = 0; i < _layers.Count; i++) Walk(_layers[i], list, 1f);
         _layers.Clear();
+        // Screen passes work on the finished image; the fade stays sharp over them.
+        if (scene.Runtime?.Ui.ScreenPasses is { } passes)
+        {
+            try { passes.AppendPasses(list); }
+            catch (Exception e) { _log?.Error("Screen passes", e); }
+        }
         // The screen fade covers everything, popups and banners included.
         scene.Runtime?.Fader.Draw(list);
     }

@@ -37,6 +37,9 @@ public sealed class UiSystem
     public bool RecordFrames { get; set; }
     public DrawList? LastFrame { get; private set; }
 
+    /// <summary>Where the frame's screen passes come from (one source; the game's screen-effect controller).</summary>
+    public Quorin.Engine.Effects.IScreenPassSource? ScreenPasses { get; set; }
+
     public Node? HitTest(Vector2 canvas) => Router.HitTest(canvas);
 
     /// <summary>Draws the scene now (the renderer's reused list).</summary>

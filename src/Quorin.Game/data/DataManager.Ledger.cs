@@ -432,7 +432,7 @@ public sealed partial class DataManager
     // =====================================================================================================
 
     /// <summary>The money pop-up for a currency change (nothing for 0).</summary>
-    private static void ShowMoneyEffect(PriceType type, int change) { }
+    private static void ShowMoneyEffect(PriceType type, int change) => EffectManager.Ins?.ShowMoneyEffect(type, change, isNoti: true);
 
     /// <summary>The title bar's and, when a lobby exists, the lobby's red dots.</summary>
     private static void RefreshAlertMarks()

@@ -58,6 +58,9 @@ public static class GameScene
         // Banners slide over everything of the sub canvas, pop-ups included.
         NotificationBanner.Build(scene, sub);
 
+        FadeOverlays.Build(scene, managers);
+        EffectTemplates.Build(scene, managers);
+
         var pool = UiLayer.Create(scene, AppMain.TagObjectPool, -100).Node;
         pool.Tag = AppMain.TagObjectPool;
         rt.Pool.Root = pool;
@@ -65,6 +68,9 @@ public static class GameScene
 
         var app = managers.AddComponent<AppMain>();
         app.popupTr = popups;
+        var (zoomBlur, transitions) = ScreenEffects.Build(scene, managers);
+        app.screenEffects = transitions.Cast<Component>().ToList();
+        scene.CreateNode("ScreenEffectManager", managers).AddComponent<ScreenEffectManager>().screenEffects.Add(zoomBlur);
         var titleBgm = scene.CreateNode("TitleBgm", managers).AddComponent<SoundSource>();
         titleBgm.Clip = "Sounds/" + qarn.global.Define.INTRO_BGM;
         titleBgm.Loop = true;

@@ -207,6 +207,41 @@ public sealed partial class TestGame
     private FadeInOutManager? _animated;
 
     /// <summary>
+    /// The feedback effects, the two animated fades and the screen effects as the shipped scene builds them, on a
+    /// bare runtime with the tween and wait managers; the effects' dice seeded.
+    /// </summary>
+    public static TestGame WithEffects(int seed = 7)
+    {
+        var g = Bare();
+        foreach (var sound in EffectSounds)
+        {
+            TestMedia.WriteWav(g.ContentFolder, "Sounds/" + sound, 0.2);
+            g.Runtime.Audio.AddItem(new AudioItemInfo(sound, "Sounds/" + sound, "Sound_Category"));
+        }
+        var managers = g.Scene.CreateNode(GameScene.AppMainName, active: false);
+        managers.AddComponent<YieldManager>();
+        managers.AddComponent<TweenManager>();
+        var (zoomBlur, transitions) = ScreenEffects.Build(g.Scene, managers);
+        g.ZoomBlur = zoomBlur;
+        g.Transitions = transitions;
+        FadeOverlays.Build(g.Scene, managers);
+        g.Effects = EffectTemplates.Build(g.Scene, managers);
+        EffectManager.Random = new Random(seed);
+        managers.SetActive(true);
+        g.Step();
+        return g;
+    }
+
+    private static readonly string[] EffectSounds =
+    {
+        qarn.global.Define.FADE_OUT_CLOCK_EFM, qarn.global.Define.FADE_IN_WAVE_EFM, qarn.global.Define.EFM_DING, qarn.global.Define.EFM_HEART_FILL,
+    };
+
+    public EffectManager Effects { get; private set; } = null!;
+    public Zelq.ScreenEffect ZoomBlur { get; private set; } = null!;
+    public List<Zelq.ScreenEffect> Transitions { get; private set; } = new();
+
+    /// <summary>
     /// The start-up spine's managers, a bare shell with recording ending cards, a chat screen and the filled
     /// command registry, at row 100500; the tests write the rows they need.
     /// </summary>
@@ -223,7 +258,8 @@ public sealed partial class TestGame
         {
             var fades = scene.CreateNode("Fades", g.App.Node);
             g._transition = fades.AddComponent<TransitionComponent>();
-            g._animated = fades.AddComponent<FadeInOutManager>();
+            Quorin.Game.Templates.FadeOverlays.Build(scene, fades);
+            g._animated = fades.GetInSelfOrBelow<FadeInOutManager>(includeInactive: true);
         }
         g._chat = scene.CreateNode("ChatUI", shell.Node).AddComponent<ChatUIComponent>();
         ChatUIComponent.FillCommandDic(g.Registry);

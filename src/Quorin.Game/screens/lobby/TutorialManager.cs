@@ -115,7 +115,8 @@ public sealed class TutorialManager : MonoSingleton<TutorialManager>
         }
 
         if ((copy.TargetGraphic ?? copy.Node.Get<Graphic>()) is { } image) image.HitTarget = false;
-        if (circleFocusPrefab != null)
+        if (EffectManager.Ins?.ShowCicleFocusEffect(copy.Node, Vector3.Zero, Vector3.One) is { } ring) focusEffect = ring;
+        else if (circleFocusPrefab != null)
         {
             focusEffect = Runtime.Pool.Spawn(circleFocusPrefab, copy.Node, Vector3.Zero);
             focusEffect.Rect.LocalScale = Vector3.One;

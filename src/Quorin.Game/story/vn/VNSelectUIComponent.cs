@@ -8,7 +8,9 @@ using Quorin.Engine.Routines;
 using Quorin.Engine.Scene;
 using Quorin.Engine.Tweening;
 using Quorin.Engine.Ui;
+using Command = TagManager.Table.Tag.Command;
 using NodeType = TagManager.Table.Tag.NodeType;
+using Parameter = TagManager.Table.Tag.Parameter;
 
 namespace qarn.ui;
 
@@ -227,8 +229,24 @@ public sealed class VNSelectUIComponent : VNComponent
     {
         _pickedRow = rowId;
         BtnSetEnable(false);
+        AnnounceStatGain(index);
         cell.EffectActiveAnimation(TakeDelay);
         Runtime.Tweens.Delay(TakeDelay, () => Take(chat, rowId, index), target: this);
+    }
+
+    /// <summary>When the option's next row raises a stat ("character,gain"), the character's sticker shows the gain.</summary>
+    private void AnnounceStatGain(int index)
+    {
+        if (m_ChatData is not { } row || index < 0 || index >= row.nextIndices.Length) return;
+        var next = Core.System.StringTable.GetChatData(row.nextIndices[index]);
+        if (next == null || next.command1 != (int)Command.Add || next.param1 != (int)Parameter.Stat) return;
+        var parts = next.value1.Split(',');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var stat)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var gain)) return;
+        var cells = CellsInUse;
+        var y = index < cells.Length && cells[index] is { IsAlive: true } cell ? cell.Node.Rect.LocalPosition.Y : 0f;
+        EffectManager.Ins?.ShowVnSelectAddStat(stat + 2, gain, new System.Numerics.Vector2(200, y - 100));
     }
 
     // The chat screen may have gone, or the story moved on (the lobby, a load), within the half second.

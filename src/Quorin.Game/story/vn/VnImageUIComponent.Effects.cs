@@ -66,7 +66,8 @@ public sealed partial class VnImageUIComponent
                 PunchScale(param, args.Punch, args.Time);
                 break;
             case Command.ZoomBlur:
-                Runtime.Log.Info("VnImageUIComponent: zoom blur (no screen effect yet)");
+                if (ScreenEffectManager.Ins is { } effects) effects.PlayZoomBlur();
+                else Runtime.Log.Warning("VnImageUIComponent: no ScreenEffectManager; the zoom blur is skipped");
                 break;
         }
     }

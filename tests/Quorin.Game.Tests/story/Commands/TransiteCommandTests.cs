@@ -66,14 +66,21 @@ public class TransiteCommandTests
     }
 
     [Fact]
-    public void A_named_fade_out_ends_with_its_clip_and_leaves_input_on_and_the_fading_flag_off()
+    public void A_named_fade_covers_with_its_clip_and_the_fade_out_uncovers_with_its_own_leaving_input_on()
     {
         using var s = TestGame.WithCommands(withFades: true);
-        s.Animated!.standInFadeSeconds = 0.5f;
+        s.Step();
+        var cover = s.Start(Command.Transite, Parameter.FadeIn, FadeValue.WaveName);
+        s.Seconds(Quorin.Game.Templates.FadeOverlays.WaveInSeconds - 0.1);
+        Assert.Equal((true, false), (cover.IsRunning, s.Shell.interactable));
+        s.Seconds(0.2);
+        Assert.Equal((false, true), (cover.IsRunning, s.Shell.interactable));
+
         var routine = s.Start(Command.Transite, Parameter.FadeOut, FadeValue.WaveName);
         Assert.Equal((false, true), (s.Shell.interactable, s.Chat.isFading));
-        s.Seconds(0.6);
+        s.Seconds(Quorin.Game.Templates.FadeOverlays.WaveOutSeconds + 0.1);
         Assert.Equal((false, true, false), (routine.IsRunning, s.Shell.interactable, s.Chat.isFading));
+        Assert.False(s.Animated!.Control!.Node.ActiveSelf);
     }
 
     [Theory]

@@ -52,7 +52,7 @@ public class ChapterOnePlayTests
         var random = path.First(id => id is 220 or 230 or 240);
         var branch = path.First(id => id is 260 or 270);
         var expected = new List<int> { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120, 140, 150, 160, 180, 190, 210, random, 250,
-            branch, 280, 282, 284, 288, 290, 300, 310, 320, 330, 340, 350, 360, 370, 390, 400, 410, 420, 440 };
+            branch, 280, 282, 284, 288, 290, 300, 310, 320, 330, 340, 345, 350, 360, 370, 390, 400, 410, 415, 420, 440 };
         Assert.Equal(expected.Skip(expected.IndexOf(path[0])), path);
 
         Assert.Equal((1, 10, 10), (data.GetStat(0), data.GetStat(1), data.GetStat(3)));

@@ -99,7 +99,7 @@ public class ChapterTwoPlayTests
     private static readonly int[] Opening = { 10, 20, 30, 40 };
     private static readonly int[] Cafe = { 70, 80, 90, 100, 110, 120, 130, 140 };
     private static readonly int[] RainAndJun = { 180, 190, 200, 210, 220, 230, 240, 250, 260, -1, 290, 300, 310, 320, 330 };
-    private static readonly int[] Evening = { 430, 440, 450, 460, 470, 480, 490, 500, 510, 520, 530, 535, 540 };
+    private static readonly int[] Evening = { 430, 440, 445, 450, 460, 465, 470, 480, 490, 500, 510, 520, 530, 535, 540 };
 
     [Fact]
     public void With_a_ticket_stub_and_the_polaroid_the_player_shows_the_stub_and_tells_Mina_then_returns_to_the_lobby()

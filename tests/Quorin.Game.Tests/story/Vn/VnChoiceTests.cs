@@ -62,6 +62,30 @@ public class VnChoiceTests
         Assert.True(g.Plays(qarn.global.Define.UI_CLICK_EFM) > 0);
     }
 
+    [Theory]
+    [InlineData("1,5", 3, "+5")]
+    [InlineData("1,x", 0, null)]          // not two integers: no sticker
+    public void A_pick_whose_next_row_raises_a_stat_shows_the_characters_sticker_with_the_gain(string value, int sticker, string? text)
+    {
+        using var g = TestGame.InChat();
+        g.Row(Choice, NodeType.VnSelect, new[] { First, Second }, text: "Stay/Go");
+        g.Row(First, NodeType.VnTalkBox, delay: 1f, text: "first");
+        g.Row(Second, NodeType.VnTalkBox, delay: 1f, text: "second", slots: new[] { (Command.Add, Parameter.Stat, value) });
+        g.Start(Choice);
+        var view = View(g);
+        Assert.True(g.StepUntil(() => view.ShownRow == Choice, 60));
+        g.Seconds(0.9);
+        var template = EffectManager.Ins!.addStatEffect!;
+        Tap(g, view.selectCells[1]);
+        g.Step();
+        var shown = g.Runtime.Pool.SpawnedCount(template.Node);
+        Assert.Equal(text == null ? 0 : 1, shown);
+        if (text == null) return;
+        var effect = GameUIComponent.Ins!.Node.Parent!.GetInSelfOrBelow<AddStatEffect>()!;
+        Assert.Equal(text, effect.increaseText!.Text);
+        Assert.Equal("cha_sticker_" + sticker, effect.iconImage!.Node.Get<AtlasSpriteBinding>()!.spriteName);
+    }
+
     [Fact]
     public void While_sliding_in_the_options_take_no_tap_and_a_long_option_gets_the_taller_bar()
     {
