@@ -17,7 +17,7 @@ public interface IAppServices
     bool Vibrate(int milliseconds);
 }
 
-// Placeholder until the platform services land.
+// What a runtime built without a host answers: nothing happens and nothing rumbles.
 internal sealed class NullAppServices : IAppServices
 {
     private readonly RuntimeOptions _options;
