@@ -233,6 +233,7 @@ public sealed class AppMain : MonoSingleton<AppMain>
     {
         var data = DataManager.Ins;
         var chapter = _id / Define.DIGIT_VAR;
+        GameUIComponent.Ins?.LiveChat?.StopStory();
         // A chapter whose table does not ship counts as absent too: loading it would give an empty story.
         if (DataBaseManager.Ins is not { } db || !db.HasChapterTables(chapter))
         {

@@ -29,7 +29,23 @@ public partial class ChatUIComponent
     }
 
     /// <summary>Shows the current row; nothing guards against a second showing.</summary>
-    public void ProcessChatdataProc(bool skipDelay) => StartRoutine(ProcessChatData(skipDelay), nameof(ProcessChatData));
+    public void ProcessChatdataProc(bool skipDelay) => _rowRoutine = StartRoutine(ProcessChatData(skipDelay), nameof(ProcessChatData));
+
+    // The routine showing the latest row, for StopStory.
+    private Routine? _rowRoutine;
+
+    /// <summary>
+    /// Stops the row still showing and the step leaving a row: the chapter under them is being replaced (a jump to
+    /// a row), and a line of the old one finishing its wait would land in the new chapter's history.
+    /// </summary>
+    public void StopStory()
+    {
+        StopRoutine(_rowRoutine);
+        _rowRoutine = null;
+        StopRoutine(chatProcessCor);
+        chatProcessCor = null;
+        _handBack = HandBack.Open;
+    }
 
     // Where the shown row stands with its hand-back. A row is handed back once per showing, and only once its own
     // display has reached its hand-off: an overlay's tap and the row's own wait may both try, and a second

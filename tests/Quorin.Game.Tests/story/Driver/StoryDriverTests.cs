@@ -148,6 +148,24 @@ public class StoryDriverTests
     }
 
     [Fact]
+    public void A_jump_to_another_chapter_stops_the_row_still_waiting_so_the_old_chapter_never_moves_the_story_again()
+    {
+        using var g = TestGame.InChat();
+        g.Row(200010, NodeType.NormalDialog, new[] { 200020 }, delay: 3f, text: "a line of chapter 2", position: 1);
+        g.Row(200020, NodeType.NormalDialog, text: "the next one", position: 1);
+        g.Start(200010);
+        g.Host.StepSeconds(1);
+
+        AppMain.Ins!.ResetChatDataProc(100010, true);   // chapter 1 from its first row, while the line still waits
+        g.Host.StepSeconds(6);
+
+        // Before, the waiting line landed in chapter 1's history after the jump ("100020,200010,100040,...").
+        Assert.Equal(1, g.Data.Id / 100_000);
+        Assert.DoesNotContain(g.History, id => id / 100_000 == 2);
+        Assert.Equal(g.History.Distinct(), g.History);
+    }
+
+    [Fact]
     public void A_rows_wait_is_its_delay_at_the_text_speed_and_a_tap_cuts_it_short()
     {
         using var g = TestGame.InChat();
