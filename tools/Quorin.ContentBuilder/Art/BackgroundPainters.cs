@@ -291,8 +291,8 @@ public static class BackgroundPainters
         c.Restore();
         Ink.Box(c, win.MidX - 4, win.Top, 8, win.Height, 2, Ink.Hex("8A5A44"));
         Ink.Box(c, win.Left, win.Top + win.Height * 0.42f, win.Width, 8, 2, Ink.Hex("8A5A44"));
-        // Window lettering: the café's name
-        fonts.Text(c, "LUMEN", win.Left + win.Width * 0.25f, win.Top + win.Height * 0.78f, 26, Ink.Alpha(SKColors.White, 0.85f), bold: true, maxWidth: 110);
+        // Window lettering: the café's name, low on the pane, clear of the title's subtitle drawn over this picture
+        fonts.Text(c, "LUMEN", win.Left + win.Width * 0.25f, win.Top + win.Height * 0.93f, 26, Ink.Alpha(SKColors.White, 0.85f), bold: true, maxWidth: 110);
 
         // Pendant lamps
         foreach (var x in new[] { 60f, 202f, 344f })
