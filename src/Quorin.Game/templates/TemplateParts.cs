@@ -49,6 +49,30 @@ public static class TemplateParts
         return view;
     }
 
+    /// <summary>
+    /// A vertical scroll list in <paramref name="viewport"/> (placed by the caller): clamped, its content a stack of
+    /// rows from the top that grows with them. Returns the scroll view and the content the rows go under.
+    /// </summary>
+    public static (ScrollView View, Node Content) VerticalList(SceneTree scene, Node viewport, float spacing, Padding padding,
+                                                               bool clip = false, bool fullWidthRows = false)
+    {
+        if (clip) viewport.AddComponent<RectClip>();
+        var view = viewport.AddComponent<ScrollView>();
+        view.Horizontal = false;
+        view.Viewport = viewport;
+        view.Movement = ScrollMovement.Clamped;
+        var content = scene.CreateNode("Content", viewport);
+        content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
+        var stack = content.AddComponent<StackLayout>();
+        stack.Spacing = spacing;
+        stack.Padding = padding;
+        if (fullWidthRows) stack.ControlChildWidth = true;
+        else stack.ChildAlignment = LayoutAlignment.UpperCenter;
+        content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
+        view.Content = content;
+        return (view, content);
+    }
+
     /// <summary>A clear box that takes the taps: the face of a button whose look is drawn by its children.</summary>
     public static SpriteView HitArea(Node node)
     {

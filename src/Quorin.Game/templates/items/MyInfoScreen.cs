@@ -166,20 +166,7 @@ public static class MyInfoScreen
         var node = scene.CreateNode(name, page);
         node.Rect.Stretch(20, 90, 20, top);
         HitArea(node);
-        node.AddComponent<RectClip>();
-        var view = node.AddComponent<ScrollView>();
-        view.Horizontal = false;
-        view.Viewport = node;
-        view.Movement = ScrollMovement.Clamped;
-        var content = scene.CreateNode("Content", node);
-        content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
-        var stack = content.AddComponent<StackLayout>();
-        stack.Spacing = 18;
-        stack.Padding = new Padding(0, 0, 6, 20);
-        stack.ChildAlignment = LayoutAlignment.UpperCenter;
-        content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
-        view.Content = content;
-        return (view, content);
+        return VerticalList(scene, node, 18, new Padding(0, 0, 6, 20), clip: true);
     }
 
     private static Node Cover(SceneTree scene, Node list, out Label? text)

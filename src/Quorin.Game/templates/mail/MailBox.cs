@@ -30,18 +30,7 @@ public static class MailBox
         var view = scene.CreateNode("ScrollView", panel);
         view.Rect.Stretch(36, FootHeight, 36, 150);
         Plain(view, Palette.Almond).HitTarget = true;
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Movement = ScrollMovement.Clamped;
-        scroll.Viewport = view;
-        var content = scene.CreateNode("Content", view);
-        content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
-        var stack = content.AddComponent<StackLayout>();
-        stack.Spacing = 18;
-        stack.Padding = Padding.All(18);
-        stack.ControlChildWidth = true;
-        content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
-        scroll.Content = content;
+        var (_, content) = VerticalList(scene, view, 18, Padding.All(18), fullWidthRows: true);
         ui.mailParent = content;
 
         var empty = Pinned(scene, view, "EmptyText", Anchor.Centre, Vector2.Zero, new Vector2(800, 200));

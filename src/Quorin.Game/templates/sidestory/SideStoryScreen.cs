@@ -69,21 +69,7 @@ public static class SideStoryScreen
         var node = scene.CreateNode("ScrollView", panel);
         node.Rect.Stretch(20, 30, 20, 260);
         HitArea(node);
-        node.AddComponent<RectClip>();
-        var view = node.AddComponent<ScrollView>();
-        view.Horizontal = false;
-        view.Viewport = node;
-        view.Movement = ScrollMovement.Clamped;
-
-        var content = scene.CreateNode("Content", node);
-        content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
-        var stack = content.AddComponent<StackLayout>();
-        stack.Spacing = 28;
-        stack.Padding = new Padding(0, 0, 10, 30);
-        stack.ChildAlignment = LayoutAlignment.UpperCenter;
-        content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
-        view.Content = content;
-        return (view, content);
+        return VerticalList(scene, node, 28, new Padding(0, 0, 10, 30), clip: true);
     }
 
     /// <summary>The story card the window clones once per story; kept hidden under the window.</summary>

@@ -50,18 +50,7 @@ public static class StoreWindow
         var view = scene.CreateNode(name, panel, active: false);
         view.Rect.Stretch(24, 24, 24, 170);
         HitArea(view);
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Movement = ScrollMovement.Clamped;
-        scroll.Viewport = view;
-        var content = scene.CreateNode("Content", view);
-        content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
-        var stack = content.AddComponent<StackLayout>();
-        stack.Spacing = 18;
-        stack.ChildAlignment = LayoutAlignment.UpperCenter;
-        content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
-        scroll.Content = content;
-        return (scroll, content);
+        return VerticalList(scene, view, 18, default);
     }
 
     /// <summary>One product: picture in a well, title and description, the price box, the marks; the whole plate buys.</summary>
