@@ -22,9 +22,16 @@ public abstract class TestBench : Component
     {
         gui = controls;
         stage = stageNode;
+        if (SeeThrough && Node.Get<SpriteView>() is { } backdrop) backdrop.Color = Quorin.Game.Templates.Palette.Transparent;
         gui.OnGui += Pass;
         OnAttached();
     }
+
+    /// <summary>
+    /// A bench trying what the game draws under it (the fade overlays) leaves the backdrop clear; it still takes
+    /// every tap, so the game under it stays untouched.
+    /// </summary>
+    protected virtual bool SeeThrough => false;
 
     protected virtual void OnAttached() { }
 
@@ -44,14 +51,14 @@ public abstract class TestBench : Component
     public void Close() => Scene.Destroy(Node);
 }
 
-/// <summary>
-/// The benches the developer tools offer, by caption. The fade, effect and transition benches join this list
-/// once the screen effects they try are in place.
-/// </summary>
+/// <summary>The benches the developer tools offer, by caption.</summary>
 public static class TestBenches
 {
     public static readonly IReadOnlyList<(string Caption, Func<Runtime, TestBench> Open)> All =
     [
+        ("Fade bench", rt => Open<FadeInoutAniTest>(rt)),
+        ("Effect bench", rt => Open<EffectTest>(rt)),
+        ("Transition bench", rt => Open<TestSceneManager>(rt)),
         ("Movie bench", rt => Open<qarn.media.MovieManager>(rt)),
     ];
 
