@@ -55,8 +55,9 @@ public sealed class ChapterTestPanel : Component
 
     protected override void OnFrame()
     {
-        var input = Runtime?.Input;
-        if (input == null) return;
+        // A bench over the panel has the keys (the transition bench's "1").
+        if (Runtime is not { } rt || TestBenches.AnyOpen(rt)) return;
+        var input = rt.Input;
         for (var k = Key.D0; k <= Key.D9; k++)
             if (input.WasPressed(k) && rowEntry.Length < MaxRowDigits) rowEntry += (char)('0' + (k - Key.D0));
         if (input.WasPressed(Key.Backspace) && rowEntry.Length > 0) rowEntry = rowEntry[..^1];

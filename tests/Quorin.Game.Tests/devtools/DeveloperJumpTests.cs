@@ -97,6 +97,26 @@ public class DeveloperJumpTests
     }
 
     [Fact]
+    public void Keys_pressed_on_a_bench_opened_from_the_panel_do_not_reach_the_panel_under_it()
+    {
+        using var g = InLobby(dev: true);
+        OpenPanel(g);
+        g.TapText("Transition bench");
+        g.Step(2);
+        g.Host.Key(Key.D1);
+        g.Host.Key(Key.Enter);
+        g.Step(2);
+        var panel = g.Shell.LiveLobby!.testChapterPanel!.Get<ChapterTestPanel>()!;
+        Assert.Equal("", panel.rowEntry);
+
+        g.TapText(TestBench.CloseCaption);
+        g.Step(2);
+        g.Host.Key(Key.D1);
+        g.Step(2);
+        Assert.Equal("1", panel.rowEntry);
+    }
+
+    [Fact]
     public void A_side_story_button_starts_the_shipped_side_story_in_side_story_mode_keeping_the_main_save()
     {
         using var g = InLobby(dev: true);

@@ -7,6 +7,7 @@ namespace qarn.util;
 /// <summary>
 /// A visual test bench: a full-screen layer over the game with its own immediate-mode controls and a "Close"
 /// button. A bench draws its controls in <see cref="OnGui"/>; <see cref="TestBenches"/> lists and opens them.
+/// Over the story a bench counts as a cover, so the story waits until it closes.
 /// </summary>
 public abstract class TestBench : Component
 {
@@ -24,6 +25,8 @@ public abstract class TestBench : Component
         stage = stageNode;
         if (SeeThrough && Node.Get<SpriteView>() is { } backdrop) backdrop.Color = Quorin.Game.Templates.Palette.Transparent;
         gui.OnGui += Pass;
+        _covering = qarn.ui.GameUIComponent.Ins;
+        _covering?.OnFocusChanged(false);
         OnAttached();
     }
 
@@ -35,9 +38,13 @@ public abstract class TestBench : Component
 
     protected virtual void OnAttached() { }
 
+    private qarn.ui.GameUIComponent? _covering;
+
     protected override void OnDestroyed()
     {
         if (gui != null) gui.OnGui -= Pass;
+        if (_covering is { IsAlive: true } shell) shell.OnFocusChanged(true);
+        _covering = null;
     }
 
     private void Pass(ImmediateGui g)
@@ -61,6 +68,8 @@ public static class TestBenches
         ("Transition bench", rt => Open<TestSceneManager>(rt)),
         ("Movie bench", rt => Open<qarn.media.MovieManager>(rt)),
     ];
+
+    public static bool AnyOpen(Runtime rt) => rt.Scene.FindFirstActive<TestBench>() != null;
 
     /// <summary>Opens a bench of type <typeparamref name="T"/> over everything; the one already open closes first.</summary>
     public static T Open<T>(Runtime rt) where T : TestBench, new()
