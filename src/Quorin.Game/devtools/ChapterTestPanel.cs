@@ -55,7 +55,7 @@ public sealed class ChapterTestPanel : Component
 
     protected override void OnFrame()
     {
-        // A bench over the panel has the keys (the transition bench's "1").
+        // A bench over the panel has the keys (the transition bench's "1") and hides its controls.
         if (Runtime is not { } rt || TestBenches.AnyOpen(rt)) return;
         var input = rt.Input;
         for (var k = Key.D0; k <= Key.D9; k++)
@@ -76,6 +76,8 @@ public sealed class ChapterTestPanel : Component
 
     private void Draw(ImmediateGui g)
     {
+        // A bench opened from here stands in for the panel until it closes.
+        if (Runtime is { } run && TestBenches.AnyOpen(run)) return;
         g.Label(new RectF(40, 230, 1000, 70), Title);
         for (var x = 1; x <= ChapterButtons; x++)
         {

@@ -97,7 +97,7 @@ public class DeveloperJumpTests
     }
 
     [Fact]
-    public void Keys_pressed_on_a_bench_opened_from_the_panel_do_not_reach_the_panel_under_it()
+    public void A_bench_opened_from_the_panel_hides_it_and_keeps_its_keys_from_it_until_it_closes()
     {
         using var g = InLobby(dev: true);
         OpenPanel(g);
@@ -108,6 +108,7 @@ public class DeveloperJumpTests
         g.Step(2);
         var panel = g.Shell.LiveLobby!.testChapterPanel!.Get<ChapterTestPanel>()!;
         Assert.Equal("", panel.rowEntry);
+        Assert.Null(VisibleText.FindVisible(g.Scene, ChapterTestPanel.ChapterCaption + "1"));   // the bench stands in for the panel
 
         g.TapText(TestBench.CloseCaption);
         g.Step(2);

@@ -19,8 +19,8 @@ public sealed class FadeInoutAniTest : TestBench
     /// <summary>The list is open.</summary>
     public bool show;
 
-    /// <summary>The list's place in the pass: after the three buttons and the file label.</summary>
-    private const int ListControl = 4;
+    /// <summary>The list's place in the pass: after the three buttons.</summary>
+    private const int ListControl = 3;
 
     private string _loaded = "";
 
@@ -28,7 +28,8 @@ public sealed class FadeInoutAniTest : TestBench
 
     protected override void OnAttached() => gui!.Style = gui.Style with { TextColor = Palette.Leaf, FontSize = 32 };
 
-    public FadeInOutManager.FADE_TYPE Selected => FadeTypeList[Math.Clamp(indexNumber, 0, FadeTypeList.Count - 1)];
+    public FadeInOutManager.FADE_TYPE Selected
+        => FadeTypeList.Count == 0 ? FadeInOutManager.FADE_TYPE.NONE : FadeTypeList[Math.Clamp(indexNumber, 0, FadeTypeList.Count - 1)];
 
     protected override void OnGui(ImmediateGui g)
     {
@@ -36,12 +37,12 @@ public sealed class FadeInoutAniTest : TestBench
         if (g.Button(new RectF(x - 100, y + 200, 200, 55), "FadeIN")) FadeInOutManager.Ins?.PlayFadeIN(Selected, null, null);
         if (g.Button(new RectF(x + 100, y + 200, 200, 55), "FadeOUT")) FadeInOutManager.Ins?.PlayFadeOUT(null, null);
         if (g.Button(new RectF(200, 500, 200, 55), "json load")) LoadSettings();
-        g.Label(new RectF(420, 500, 620, 55), _loaded);
         // Last of the buttons, so its rows opening shift no other button's control.
         indexNumber = g.DropDown(new RectF(x - 100, y, w, 55), FadeTypeList.Select(t => t.ToString()).ToList(), indexNumber);
         show = g.IsOpen(ListControl);
+        if (_loaded.Length > 0) g.Box(new RectF(420, 500, 620, 55), _loaded);
         var manager = FadeInOutManager.Ins;
-        g.Label(new RectF(60, 1500, 960, 60), "Fade up: " + (manager?.FadeInType.ToString() ?? "no fade manager"));
+        g.Box(new RectF(60, 1500, 960, 60), "Fade up: " + (manager?.FadeInType.ToString() ?? "no fade manager"));
     }
 
     /// <summary>The read's outcome replaces the caption beside the button; a missing file is reported, not fatal.</summary>

@@ -76,6 +76,6 @@ public sealed class TestSceneManager : TestBench
         var count = AppMain.Ins?.screenEffects.Count ?? 0;
         for (var i = 0; i < count; i++)
             if (g.Button(new RectF(40 + i * 255, 310, 240, 90), "Screen " + i)) PlayTransition(i);
-        g.Label(new RectF(40, 1500, 1000, 60), $"Panel alpha {canvasGroup?.Alpha ?? 0:0.00}");
+        g.Box(new RectF(40, 1500, 1000, 60), $"Panel alpha {canvasGroup?.Alpha ?? 0:0.00}");
     }
 }
