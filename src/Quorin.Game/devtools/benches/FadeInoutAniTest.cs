@@ -1,4 +1,3 @@
-using System.Numerics;
 using qarn.util;
 using Quorin.Engine.Ui;
 using Quorin.Game.Templates;
@@ -12,7 +11,6 @@ public sealed class FadeInoutAniTest : TestBench
 {
     public const string SettingFile = "DB/Notice/setting.json";
 
-    public Vector2 scrollViewVector = Vector2.Zero;
     public RectF dropDownRect = new(225, 150, 425, 800);
     public List<FadeInOutManager.FADE_TYPE> FadeTypeList = [FadeInOutManager.FADE_TYPE.CLOCK, FadeInOutManager.FADE_TYPE.WAVE];
     public int indexNumber;
