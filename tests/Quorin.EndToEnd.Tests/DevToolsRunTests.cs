@@ -4,7 +4,7 @@ namespace Quorin.EndToEnd.Tests;
 
 /// <summary>
 /// The developer tools in the real window, on one saved game: a first run into chapter 1; a run with --dev that
-/// opens the lobby's developer panel, loops the sample video on the movie bench and jumps to chapter 3's
+/// opens the lobby's developer panel, loops the sample video on the movie bench, opens the other benches and jumps to chapter 3's
 /// visual-novel part; a run without --dev that shows no developer control. QUORIN_E2E_SHOTS keeps the screenshots.
 /// </summary>
 public class DevToolsRunTests : IDisposable
@@ -28,7 +28,7 @@ public class DevToolsRunTests : IDisposable
             var r = GameProcess.Run(true, TimeSpan.FromMinutes(4), dev ? [.. args, "--dev"] : args);
             Assert.True(r.ExitCode == 0, $"{part}:\n{r.Output}");
         }
-        foreach (var name in new[] { "dev-02-panel", "dev-05-row", "dev-06-chapter3-vn", "dev-07-lobby-player" })
+        foreach (var name in new[] { "dev-02-panel", "dev-04a-fade-bench", "dev-04b-effect-bench", "dev-04c-transition-bench", "dev-05-row", "dev-06-chapter3-vn", "dev-07-lobby-player" })
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"{name}.png was not saved");
 
         // The video's picture moved between the two shots (the label under it is left out).

@@ -22,6 +22,7 @@ using Quorin.Game.Templates;
 //          history           the play history of chapter 1, filled with the chapter's rows along its first options
 //          movie-bench       the developer tools' movie bench over the shell, looping the sample video
 //          effects           every feedback effect, fade and screen effect in turn, timed from the first tap
+//          fade-bench, effect-bench, transition-bench   the developer tools' fade, effect and transition benches
 // Each state puts its component on the bench's node; groups of states over screens the game does not open live in
 // their own files.
 var states = new Dictionary<string, Action<Node>>
@@ -37,6 +38,9 @@ var states = new Dictionary<string, Action<Node>>
     ["history"] = n => n.AddComponent<PlayHistoryState>(),
     ["movie-bench"] = n => n.AddComponent<MovieBenchState>(),
     ["effects"] = n => n.AddComponent<EffectsShowcase>(),
+    ["fade-bench"] = n => n.AddComponent<BenchState<FadeInoutAniTest>>(),
+    ["effect-bench"] = n => n.AddComponent<BenchState<EffectTest>>(),
+    ["transition-bench"] = n => n.AddComponent<BenchState<TestSceneManager>>(),
 };
 if (args.Length < 7 || !states.ContainsKey(args[0]))
 {
@@ -148,6 +152,5 @@ internal sealed class MovieBenchState : OverShellState
         movies.loop = true;
         movies.PlayClip(movies.clips[0], true);
         return true;
-// ---- effects bench ----
     }
 }

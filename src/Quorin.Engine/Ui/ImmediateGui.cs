@@ -64,6 +64,9 @@ public sealed class ImmediateGui : Component
 
     public void Label(RectF rect, string text) => Take(rect, text, clickable: false);
 
+    /// <summary>A label on the button face, readable over whatever is under it; it takes no clicks.</summary>
+    public void Box(RectF rect, string text) => Take(rect, text, clickable: false, framed: true);
+
     /// <summary>
     /// A closed list shows its selected entry; a click opens it with one row of <paramref name="rowHeight"/> per
     /// entry below it, and a click on a row selects it and closes the list. Returns the selected index.
@@ -89,7 +92,7 @@ public sealed class ImmediateGui : Component
 
     public bool IsOpen(int controlIndex) => _openLists.GetValueOrDefault(controlIndex);
 
-    private Control Take(RectF rect, string text, bool clickable)
+    private Control Take(RectF rect, string text, bool clickable, bool framed = false)
     {
         var c = _next < _controls.Count ? _controls[_next] : Make();
         _next++;
@@ -98,7 +101,7 @@ public sealed class ImmediateGui : Component
         c.Text.Text = text;
         c.Text.Color = Style.TextColor;
         c.Text.FontSize = Style.FontSize;
-        c.Face.Color = clickable ? Style.Face : ColorF.Clear;
+        c.Face.Color = clickable || framed ? Style.Face : ColorF.Clear;
         c.Face.HitTarget = clickable;
         c.Button.Interactable = clickable;
         c.Button.PressedColor = Style.PressedFace;

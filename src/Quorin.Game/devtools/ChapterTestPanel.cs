@@ -55,8 +55,9 @@ public sealed class ChapterTestPanel : Component
 
     protected override void OnFrame()
     {
-        var input = Runtime?.Input;
-        if (input == null) return;
+        // A bench over the panel has the keys (the transition bench's "1") and hides its controls.
+        if (Runtime is not { } rt || TestBenches.AnyOpen(rt)) return;
+        var input = rt.Input;
         for (var k = Key.D0; k <= Key.D9; k++)
             if (input.WasPressed(k) && rowEntry.Length < MaxRowDigits) rowEntry += (char)('0' + (k - Key.D0));
         if (input.WasPressed(Key.Backspace) && rowEntry.Length > 0) rowEntry = rowEntry[..^1];
@@ -75,6 +76,8 @@ public sealed class ChapterTestPanel : Component
 
     private void Draw(ImmediateGui g)
     {
+        // A bench opened from here stands in for the panel until it closes.
+        if (Runtime is { } run && TestBenches.AnyOpen(run)) return;
         g.Label(new RectF(40, 230, 1000, 70), Title);
         for (var x = 1; x <= ChapterButtons; x++)
         {

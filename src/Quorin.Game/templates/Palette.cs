@@ -63,6 +63,8 @@ public static class Palette
     public static readonly ColorF Slate = ColorF.Hex("#262b3d");
     /// <summary>#8c93a8: the banner's close mark.</summary>
     public static readonly ColorF Steel = ColorF.Hex("#8c93a8");
+    /// <summary>#7ed957: the fade bench's text.</summary>
+    public static readonly ColorF Leaf = ColorF.Hex("#7ed957");
 
     /// <summary>White at no alpha: a hit area that draws nothing, or art that fades in to its own colours.</summary>
     public static readonly ColorF Transparent = ColorF.White.WithAlpha(0f);

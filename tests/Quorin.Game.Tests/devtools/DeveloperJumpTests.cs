@@ -97,6 +97,27 @@ public class DeveloperJumpTests
     }
 
     [Fact]
+    public void A_bench_opened_from_the_panel_hides_it_and_keeps_its_keys_from_it_until_it_closes()
+    {
+        using var g = InLobby(dev: true);
+        OpenPanel(g);
+        g.TapText("Transition bench");
+        g.Step(2);
+        g.Host.Key(Key.D1);
+        g.Host.Key(Key.Enter);
+        g.Step(2);
+        var panel = g.Shell.LiveLobby!.testChapterPanel!.Get<ChapterTestPanel>()!;
+        Assert.Equal("", panel.rowEntry);
+        Assert.Null(VisibleText.FindVisible(g.Scene, ChapterTestPanel.ChapterCaption + "1"));   // the bench stands in for the panel
+
+        g.TapText(TestBench.CloseCaption);
+        g.Step(2);
+        g.Host.Key(Key.D1);
+        g.Step(2);
+        Assert.Equal("1", panel.rowEntry);
+    }
+
+    [Fact]
     public void A_side_story_button_starts_the_shipped_side_story_in_side_story_mode_keeping_the_main_save()
     {
         using var g = InLobby(dev: true);

@@ -6,13 +6,20 @@ namespace Quorin.Game.Tests.DevTools;
 
 public class TestDataSetTests : IDisposable
 {
+    // A runtime of its own: the one an earlier test left current may be in side-story mode, with other chapter digits.
+    private readonly TestGame _game = TestGame.Bare();
+
     public TestDataSetTests()
     {
         Table.ResetAll();
         TestDataSet.Random = new Random(7);
     }
 
-    public void Dispose() => TestDataSet.Random = Random.Shared;
+    public void Dispose()
+    {
+        TestDataSet.Random = Random.Shared;
+        _game.Dispose();
+    }
 
     [Fact]
     public void The_test_chapter_replaces_the_loaded_rows_with_five_lines_and_a_jump_out()

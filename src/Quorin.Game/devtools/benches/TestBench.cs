@@ -7,6 +7,7 @@ namespace qarn.util;
 /// <summary>
 /// A visual test bench: a full-screen layer over the game with its own immediate-mode controls and a "Close"
 /// button. A bench draws its controls in <see cref="OnGui"/>; <see cref="TestBenches"/> lists and opens them.
+/// Over the story a bench counts as a cover, so the story waits until it closes.
 /// </summary>
 public abstract class TestBench : Component
 {
@@ -22,15 +23,28 @@ public abstract class TestBench : Component
     {
         gui = controls;
         stage = stageNode;
+        if (SeeThrough && Node.Get<SpriteView>() is { } backdrop) backdrop.Color = Quorin.Game.Templates.Palette.Transparent;
         gui.OnGui += Pass;
+        _covering = qarn.ui.GameUIComponent.Ins;
+        _covering?.OnFocusChanged(false);
         OnAttached();
     }
 
+    /// <summary>
+    /// A bench trying what the game draws under it (the fade overlays) leaves the backdrop clear; it still takes
+    /// every tap, so the game under it stays untouched.
+    /// </summary>
+    protected virtual bool SeeThrough => false;
+
     protected virtual void OnAttached() { }
+
+    private qarn.ui.GameUIComponent? _covering;
 
     protected override void OnDestroyed()
     {
         if (gui != null) gui.OnGui -= Pass;
+        if (_covering is { IsAlive: true } shell) shell.OnFocusChanged(true);
+        _covering = null;
     }
 
     private void Pass(ImmediateGui g)
@@ -44,16 +58,18 @@ public abstract class TestBench : Component
     public void Close() => Scene.Destroy(Node);
 }
 
-/// <summary>
-/// The benches the developer tools offer, by caption. The fade, effect and transition benches join this list
-/// once the screen effects they try are in place.
-/// </summary>
+/// <summary>The benches the developer tools offer, by caption.</summary>
 public static class TestBenches
 {
     public static readonly IReadOnlyList<(string Caption, Func<Runtime, TestBench> Open)> All =
     [
+        ("Fade bench", rt => Open<FadeInoutAniTest>(rt)),
+        ("Effect bench", rt => Open<EffectTest>(rt)),
+        ("Transition bench", rt => Open<TestSceneManager>(rt)),
         ("Movie bench", rt => Open<qarn.media.MovieManager>(rt)),
     ];
+
+    public static bool AnyOpen(Runtime rt) => rt.Scene.FindFirstActive<TestBench>() != null;
 
     /// <summary>Opens a bench of type <typeparamref name="T"/> over everything; the one already open closes first.</summary>
     public static T Open<T>(Runtime rt) where T : TestBench, new()
