@@ -38,13 +38,17 @@ public class TitleMusicRecordingTests : IDisposable
         var conf = Path.Combine(_folder, name, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         var script = Path.Combine(_folder, name, "listen.play");
-        File.WriteAllText(script, "wait 180\nquit\n");
+        File.WriteAllText(script, "wait 240\nquit\n");
 
         var r = GameProcess.RunWithEnvironment(new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, TimeSpan.FromMinutes(2),
             "--data-dir", data, "--script", script);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(wav), r.Output);
         var recording = WaveRecording.Read(wav);
-        return recording.Rms(1.2, recording.Seconds - 0.4);
+        // The same passage of the music in every run: when the music starts in the recording depends on how fast
+        // the machine gets to the title's first frame.
+        var start = recording.Onset(0.001);
+        Assert.True(start != null, $"the title music was not heard ({recording.Seconds:F2} s recorded)");
+        return recording.Rms(start.Value + 0.2, start.Value + 2.2);
     }
 }

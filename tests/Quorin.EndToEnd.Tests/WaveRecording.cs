@@ -40,6 +40,14 @@ public sealed class WaveRecording
 
     public static WaveRecording Read(string file) => new(File.ReadAllBytes(file));
 
+    /// <summary>The start of the first 50 ms louder than <paramref name="rms"/>, in seconds; null when none is.</summary>
+    public double? Onset(double rms)
+    {
+        for (var t = 0.0; t + 0.05 <= Seconds; t += 0.05)
+            if (Rms(t, t + 0.05) > rms) return t;
+        return null;
+    }
+
     /// <summary>RMS over all channels between two times, in seconds from the start.</summary>
     public double Rms(double fromSeconds, double toSeconds)
     {
