@@ -15,6 +15,7 @@ public static class GameLauncher
 {
     public static int Run(DesktopOptions options, CultureInfo deviceCulture)
     {
+        if (!options.Headless) StartUpWarmUp.Start();
         PlayScript? script = null;
         if (options.Script != null)
         {
