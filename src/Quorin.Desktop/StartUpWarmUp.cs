@@ -1,4 +1,5 @@
 using qarn.util;
+using Quorin.Engine.Storage;
 using Quorin.Game.Templates;
 
 namespace Quorin.Desktop;
@@ -6,7 +7,8 @@ namespace Quorin.Desktop;
 /// <summary>
 /// Runs, on a worker, pure code that the scene build reaches early and that ahead-of-time compilation leaves to
 /// the JIT (generic code over types of several assemblies: the preset reader, the story clips), so the build finds
-/// it compiled instead of compiling it on its own path to the first frame. It touches no runtime and keeps nothing.
+/// it compiled instead of compiling it on its own path to the first frame; and the save path's encoding, which the
+/// first save would otherwise prepare inside a loading frame. It touches no runtime and no file, and keeps nothing.
 /// </summary>
 internal static class StartUpWarmUp
 {
@@ -17,6 +19,8 @@ internal static class StartUpWarmUp
             TransitionPresetData.Parse(new TransitionPresetData().ToJson(), "warm-up");
             StoryClips.PhoneRingClip();
             StoryClips.LatteSteamClip();
+            // Needed later (the first save, in the loading flow), so last.
+            StorageWarmUp.Run();
         }
         catch (Exception)
         {
