@@ -4,5 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash tools/setup.sh run
-dotnet build src/Quorin.Desktop -c Release -nologo -v quiet
-exec dotnet src/Quorin.Desktop/bin/Release/net10.0/Quorin.dll "$@"
+# Compiled ahead of time for this machine (ReadyToRun), so the window opens without waiting on the JIT.
+out=src/Quorin.Desktop/bin/Release/net10.0/publish
+dotnet publish src/Quorin.Desktop -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+  -o "$out" -nologo -v quiet
+exec dotnet "$out/Quorin.dll" "$@"

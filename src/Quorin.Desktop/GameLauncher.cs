@@ -15,6 +15,7 @@ public static class GameLauncher
 {
     public static int Run(DesktopOptions options, CultureInfo deviceCulture)
     {
+        if (!options.Headless) StartUpWarmUp.Start();
         PlayScript? script = null;
         if (options.Script != null)
         {
@@ -55,11 +56,13 @@ public static class GameLauncher
         runtime.MakeCurrent();
         services.Log = runtime.Log;
         services.QuitAction = () => runtime.App.RequestQuit();
+        // Started before the window, so the scene is built while the window and its graphics device start.
+        var buildScene = SceneBuildAhead.Start(runtime, GameScene.Build);
 
         using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
         {
             StartFullScreen = options.FullScreen,
-            BuildScene = GameScene.Build,
+            BuildScene = buildScene,
             Script = script,
             ScreenshotFolder = options.ScreenshotDir,
             TraceSlowFrames = options.TraceStartUp,

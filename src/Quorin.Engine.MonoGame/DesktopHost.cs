@@ -40,6 +40,7 @@ public sealed class DesktopHost : Game, IScriptHost
     private Letterbox? _drawBox, _pointerBox;
     private readonly Action<InputEvent> _queueInput;
     private readonly GamepadRumble _rumble = new();
+    private readonly TexturePrefetch _prefetch = new();
 
     public DesktopHost(Runtime runtime, Func<DrawList> drawList, DesktopHostOptions? options = null)
     {
@@ -47,6 +48,8 @@ public sealed class DesktopHost : Game, IScriptHost
         _queueInput = runtime.Input.Queue;
         _drawList = drawList;
         Options = options ?? new DesktopHostOptions();
+        // Decoding needs no device, so it starts before the window and device are made.
+        foreach (var folder in Options.PrefetchTextureFolders) _prefetch.Start(folder);
         runtime.MakeCurrent();
         if (runtime.Platform is Platform.DesktopAppServices desktop) desktop.Rumble ??= _rumble.Start;
 
@@ -156,7 +159,7 @@ public sealed class DesktopHost : Game, IScriptHost
     {
         base.Initialize();
         _renderer = new DrawListRenderer(GraphicsDevice, Runtime.Log, Runtime.Options.ContentFolder);
-        foreach (var folder in Options.PrefetchTextureFolders) _renderer.Textures.Prefetch(folder);
+        _renderer.Textures.Prefetch(_prefetch);
         _buttons = SdlButtonEvents.TryStart(Runtime.Log);
         Runtime.MakeCurrent();
         if (Options.BuildScene != null)

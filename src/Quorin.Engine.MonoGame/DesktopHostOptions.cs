@@ -11,10 +11,12 @@ public sealed class DesktopHostOptions
     public string Title { get; init; } = "Quorin";
     public bool StartFullScreen { get; init; }
 
-    /// <summary>Folders whose images start decoding off the main thread before the scene is built (see <see cref="TextureCache.Prefetch"/>).</summary>
+    /// <summary>Folders whose images start decoding off the main thread when the host is made, before its window and
+    /// device (see <see cref="TexturePrefetch"/>).</summary>
     public IReadOnlyList<string> PrefetchTextureFolders { get; init; } = [];
 
-    /// <summary>Builds the scene once the graphics device exists, before the first frame.</summary>
+    /// <summary>Builds the scene once the graphics device exists, before the first frame (<see cref="SceneBuildAhead"/>
+    /// gives one that waits for a scene built while the device started).</summary>
     public Action<Runtime>? BuildScene { get; init; }
 
     /// <summary>A play script to drive the run; the window closes when it ends.</summary>

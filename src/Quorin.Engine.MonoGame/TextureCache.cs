@@ -17,10 +17,8 @@ public sealed class TextureCache : IDisposable
     private readonly string _contentFolder;
     private readonly Dictionary<TextureRef, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private Texture2D? _white;
-    // Image files decoding on the thread pool, by full path; taken (and uploaded) on first use.
-    private readonly Dictionary<string, Task<Decoded?>> _decoding = new(StringComparer.Ordinal);
-
-    private sealed record Decoded(int Width, int Height, byte[] Premultiplied);
+    // Images decoding off the main thread; taken (and uploaded) on first use.
+    private TexturePrefetch _prefetch = new();
 
     public TextureCache(GraphicsDevice device, Log log, string contentFolder)
     {
@@ -36,27 +34,11 @@ public sealed class TextureCache : IDisposable
     /// them only uploads them (decoding a large atlas on the main thread took a quarter of a second). Only the
     /// upload needs the graphics thread. A file that does not decode here is loaded the ordinary way, with its warning.
     /// </summary>
-    public void Prefetch(string folder)
-    {
-        if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
-        {
-            var path = Path.GetFullPath(file);
-            if (!_decoding.ContainsKey(path)) _decoding[path] = Task.Run(() => Decode(path));
-        }
-    }
+    public void Prefetch(string folder) => _prefetch.Start(folder);
 
-    private static Decoded? Decode(string path)
-    {
-        try
-        {
-            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            // The same premultiplication as a texture loaded from its file on the graphics thread.
-            DefaultColorProcessors.PremultiplyAlpha(image.Data);
-            return new Decoded(image.Width, image.Height, image.Data);
-        }
-        catch (Exception) { return null; }
-    }
+    /// <summary>Takes images whose decoding a host started before this cache (and its device) existed; called
+    /// before any <see cref="Prefetch(string)"/>, whose images it would drop.</summary>
+    public void Prefetch(TexturePrefetch started) => _prefetch = started;
 
     public Texture2D White => _white ??= Upload(TextureRef.White) ?? throw new InvalidOperationException("Cannot make the white texture");
 
@@ -113,7 +95,7 @@ public sealed class TextureCache : IDisposable
             return null;
         }
         var full = Path.GetFullPath(path);
-        if (_decoding.Remove(full, out var decoding) && decoding.Result is { } decoded)
+        if (_prefetch.TryTake(full, out var decoding) && decoding.Result is { } decoded)
         {
             var t = new Texture2D(_device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
             t.SetData(decoded.Premultiplied);

@@ -22,7 +22,11 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(_frame(), level, message);
-        if (_entries.Count < 100_000) _entries.Add(entry);
+        // A window host builds the scene on a worker while its own thread starts the window; both may log.
+        lock (_entries)
+        {
+            if (_entries.Count < 100_000) _entries.Add(entry);
+        }
         Sink?.Invoke(entry);
     }
 
