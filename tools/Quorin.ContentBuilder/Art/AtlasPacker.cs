@@ -16,14 +16,53 @@ public static class AtlasPacker
 
     public sealed record Result(int Width, int Height, Placement[] Places);
 
+    /// <summary>Pages of one atlas: each sprite's page (in list order) and its place on that page.</summary>
+    public sealed record Paged(Result[] Pages, int[] PageOf, Placement[] Places);
+
+    /// <summary>
+    /// Packs the sizes onto as few pages as it takes: one page when they fit, else each page filled in packing order
+    /// with what fits and the rest carried to the next. Null only when a sprite cannot fit even an empty page.
+    /// </summary>
+    public static Paged? PackPages(IReadOnlyList<(string Name, int W, int H)> sprites)
+    {
+        if (sprites.Any(s => s.W + 2 * Padding > MaxPage || s.H + 2 * Padding > MaxPage)) return null;
+        var pages = new List<Result>();
+        var pageOf = new int[sprites.Count];
+        var places = new Placement[sprites.Count];
+        var left = Enumerable.Range(0, sprites.Count).ToList();
+        while (left.Count > 0)
+        {
+            var subset = left.Select(i => sprites[i]).ToList();
+            var one = Pack(subset);
+            var taken = Enumerable.Range(0, subset.Count).ToList();
+            if (one == null)
+            {
+                // What a full-width page holds; packing only those gives the same layout, so the smallest-page search below finds one.
+                var fill = PackInto(subset, MaxPage, skipUnfit: true)!;
+                taken = Enumerable.Range(0, subset.Count).Where(k => fill.Places[k].W > 0).ToList();
+                one = Pack(taken.Select(k => subset[k]).ToList())!;
+            }
+            for (var k = 0; k < taken.Count; k++)
+            {
+                pageOf[left[taken[k]]] = pages.Count;
+                places[left[taken[k]]] = one.Places[k];
+            }
+            pages.Add(one);
+            left = left.Where((_, k) => !taken.Contains(k)).ToList();
+        }
+        return new Paged(pages.ToArray(), pageOf, places);
+    }
+
     /// <summary>Packs the sizes (in list order of the result); null when they cannot fit one page of <see cref="MaxPage"/>.</summary>
     public static Result? Pack(IReadOnlyList<(string Name, int W, int H)> sprites)
     {
         Result? best = null;
-        foreach (var width in Widths)
+        // The widest sprite's own width (to 4 pixels) as well: a page of one large picture need not be twice its width.
+        var tight = sprites.Count == 0 ? 0 : (sprites.Max(s => s.W) + 2 * Padding + 3) / 4 * 4;
+        foreach (var width in Widths.Append(tight).Where(w => w is > 0 and <= MaxPage).Distinct().Order())
         {
             if (sprites.Any(s => s.W + 2 * Padding > width)) continue;
-            var r = PackInto(sprites, width);
+            var r = PackInto(sprites, width, skipUnfit: false);
             if (r == null) continue;
             // The smallest page wins; between equal areas the squarer one.
             if (best == null || (long)r.Width * r.Height < (long)best.Width * best.Height
@@ -33,7 +72,8 @@ public static class AtlasPacker
         return best;
     }
 
-    private static Result? PackInto(IReadOnlyList<(string Name, int W, int H)> sprites, int width)
+    // skipUnfit: a sprite that does not fit is left out (its place stays empty) instead of failing the page.
+    private static Result? PackInto(IReadOnlyList<(string Name, int W, int H)> sprites, int width, bool skipUnfit)
     {
         var order = Enumerable.Range(0, sprites.Count)
             .OrderByDescending(i => sprites[i].H).ThenByDescending(i => sprites[i].W)
@@ -64,7 +104,11 @@ public static class AtlasPacker
                     bestX = x; bestY = y + h; bestIndex = s;
                 }
             }
-            if (bestIndex < 0 || bestY > MaxPage) return null;
+            if (bestIndex < 0 || bestY > MaxPage)
+            {
+                if (skipUnfit) continue;
+                return null;
+            }
             var top = bestY - h;
             places[i] = new Placement(bestX + Padding, top + Padding, sprites[i].W, sprites[i].H);
             height = Math.Max(height, bestY);
