@@ -247,15 +247,14 @@ public class ArtBuildTests
     }
 
     [Fact]
-    public void Sprites_too_many_for_one_page_go_over_pages_each_page_full_before_the_next_and_one_too_large_fails()
+    public void Sprites_too_many_for_one_page_go_over_pages_that_waste_little_and_one_too_large_fails()
     {
-        // Five page-sized pictures and small ones: no page holds two big ones, the small ones fill beside them.
+        // Five page-sized pictures and small ones: no page holds two big ones.
         var sprites = Enumerable.Range(0, 5).Select(i => ($"big{i}", 1080, 1920))
             .Concat(Enumerable.Range(0, 16).Select(i => ($"small{i:00}", 300, 400))).ToList();
 
         var paged = AtlasPacker.PackPages(sprites)!;
 
-        Assert.Equal(5, paged.Pages.Length);
         Assert.Equal(Enumerable.Range(0, 5), Enumerable.Range(0, 5).Select(i => paged.PageOf[i]).Order());
         for (var p = 0; p < paged.Pages.Length; p++)
         {
@@ -263,6 +262,7 @@ public class ArtBuildTests
             Assert.InRange(page.Width, 1, AtlasPacker.MaxPage);
             Assert.InRange(page.Height, 1, AtlasPacker.MaxPage);
             var on = Enumerable.Range(0, sprites.Count).Where(i => paged.PageOf[i] == p).ToList();
+            Assert.NotEmpty(on);
             foreach (var i in on)
             {
                 var r = paged.Places[i];
@@ -277,11 +277,14 @@ public class ArtBuildTests
                              || a.Y + a.H + 2 * AtlasPacker.Padding <= b.Y || b.Y + b.H + 2 * AtlasPacker.Padding <= a.Y, $"{sprites[i].Item1} and {sprites[j].Item1}");
                 }
         }
-        // Small ones fill the column beside the first big picture (3 across, 5 down the 2048 rows), the rest beside the next.
-        Assert.Equal(new[] { 15, 1 }, sprites.Select((s, i) => (s, i)).Where(x => x.s.Item1.StartsWith("small"))
-            .GroupBy(x => paged.PageOf[x.i]).OrderBy(g => g.Key).Select(g => g.Count()));
-        // A page that holds one big picture alone is only as wide as the picture.
-        Assert.Equal(1084, paged.Pages[^1].Width);
+        // A big picture's page is only as wide as the picture (half a 2048 page beside it would be decoded for a few
+        // small ones); the small ones share one page of their own.
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(1084, paged.Pages[paged.PageOf[i]].Width));
+        Assert.Equal(6, paged.Pages.Length);
+        Assert.Single(sprites.Select((s, i) => i).Where(i => sprites[i].Item1.StartsWith("small")).Select(i => paged.PageOf[i]).Distinct());
+        // The last page splits a large picture from a small one beside it (a 2048 page for them would be half empty).
+        var last = AtlasPacker.PackPages(new[] { ("b0", 1080, 1920), ("b1", 1080, 1920), ("tiny", 135, 240) })!;
+        Assert.Equal(new[] { 1084, 1084, 140 }, last.Pages.Select(p => p.Width));
         // Fitting one page, the result is the one-page packing.
         var few = sprites.Skip(5).ToList();
         Assert.Equal(AtlasPacker.Pack(few)!.Places, AtlasPacker.PackPages(few)!.Places);

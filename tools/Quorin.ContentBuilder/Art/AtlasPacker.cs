@@ -20,8 +20,11 @@ public static class AtlasPacker
     public sealed record Paged(Result[] Pages, int[] PageOf, Placement[] Places);
 
     /// <summary>
-    /// Packs the sizes onto as few pages as it takes: one page when they fit, else each page filled in packing order
-    /// with what fits and the rest carried to the next. Null only when a sprite cannot fit even an empty page.
+    /// Packs the sizes over pages: one page when they fit; else each page is filled in packing order with what fits,
+    /// on a full-width page or one as wide as the widest sprite left, whichever wastes the smaller share of its area
+    /// (pages are decoded whole, so an empty half of a page is memory spent), and the rest carried to the next; the
+    /// last page splits once more when that spends much less area.
+    /// Null only when a sprite cannot fit even an empty page.
     /// </summary>
     public static Paged? PackPages(IReadOnlyList<(string Name, int W, int H)> sprites)
     {
@@ -37,17 +40,34 @@ public static class AtlasPacker
             var taken = Enumerable.Range(0, subset.Count).ToList();
             if (one == null)
             {
-                // What a full-width page holds; packing only those gives the same layout, so the smallest-page search below finds one.
-                var fill = PackInto(subset, MaxPage, skipUnfit: true)!;
-                taken = Enumerable.Range(0, subset.Count).Where(k => fill.Places[k].W > 0).ToList();
-                one = Pack(taken.Select(k => subset[k]).ToList())!;
+                var best = -1.0;
+                foreach (var width in new[] { MaxPage, Tight(subset) }.Distinct())
+                {
+                    var (held, page) = Fill(subset, width);
+                    var used = Used(subset, held, page);
+                    if (used <= best) continue;
+                    (best, taken, one) = (used, held, page);
+                }
             }
+            else if (pages.Count > 0)
+            {
+                // The last page of an atlas already over pages: split off what a narrow page holds when the two
+                // pages together spend at least a quarter less area than the one (a large picture with a few
+                // small ones beside it); an atlas that fits one page keeps one page.
+                var (held, page) = Fill(subset, Tight(subset));
+                var rest = Pack(Enumerable.Range(0, subset.Count).Where(k => !held.Contains(k)).Select(k => subset[k]).ToList());
+                if (held.Count < subset.Count && rest != null
+                    && Area(page) + Area(rest) <= 0.75 * Area(one))
+                    (taken, one) = (held, page);
+            }
+            // Every width holds at least the first sprite in packing order, so a page is chosen.
+            var chosen = one!;
             for (var k = 0; k < taken.Count; k++)
             {
                 pageOf[left[taken[k]]] = pages.Count;
-                places[left[taken[k]]] = one.Places[k];
+                places[left[taken[k]]] = chosen.Places[k];
             }
-            pages.Add(one);
+            pages.Add(chosen);
             left = left.Where((_, k) => !taken.Contains(k)).ToList();
         }
         return new Paged(pages.ToArray(), pageOf, places);
@@ -57,9 +77,7 @@ public static class AtlasPacker
     public static Result? Pack(IReadOnlyList<(string Name, int W, int H)> sprites)
     {
         Result? best = null;
-        // The widest sprite's own width (to 4 pixels) as well: a page of one large picture need not be twice its width.
-        var tight = sprites.Count == 0 ? 0 : (sprites.Max(s => s.W) + 2 * Padding + 3) / 4 * 4;
-        foreach (var width in Widths.Append(tight).Where(w => w is > 0 and <= MaxPage).Distinct().Order())
+        foreach (var width in Widths.Append(Tight(sprites)).Where(w => w is > 0 and <= MaxPage).Distinct().Order())
         {
             if (sprites.Any(s => s.W + 2 * Padding > width)) continue;
             var r = PackInto(sprites, width, skipUnfit: false);
@@ -71,6 +89,25 @@ public static class AtlasPacker
         }
         return best;
     }
+
+    // What a page of that width holds, in packing order; packing only those gives the same layout, so the search
+    // for the smallest page finds one.
+    private static (List<int> Held, Result Page) Fill(IReadOnlyList<(string Name, int W, int H)> sprites, int width)
+    {
+        var fill = PackInto(sprites, width, skipUnfit: true)!;
+        var held = Enumerable.Range(0, sprites.Count).Where(k => fill.Places[k].W > 0).ToList();
+        return (held, Pack(held.Select(k => sprites[k]).ToList())!);
+    }
+
+    private static double Area(Result page) => (double)page.Width * page.Height;
+
+    // The share of the page's area the sprites cover.
+    private static double Used(IReadOnlyList<(string Name, int W, int H)> sprites, List<int> held, Result page)
+        => held.Sum(k => (double)sprites[k].W * sprites[k].H) / Area(page);
+
+    // The widest sprite's own width with its padding (to 4 pixels): a page of one large picture need not be twice its width.
+    private static int Tight(IReadOnlyList<(string Name, int W, int H)> sprites)
+        => sprites.Count == 0 ? 0 : (sprites.Max(s => s.W) + 2 * Padding + 3) / 4 * 4;
 
     // skipUnfit: a sprite that does not fit is left out (its place stays empty) instead of failing the page.
     private static Result? PackInto(IReadOnlyList<(string Name, int W, int H)> sprites, int width, bool skipUnfit)
