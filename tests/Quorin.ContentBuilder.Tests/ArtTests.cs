@@ -83,24 +83,31 @@ public class ArtAtlasTests
     public void Pages_match_their_index_stay_within_2048_and_hold_every_region_without_overlap()
     {
         foreach (var (name, sheet) in Sheets())
-        {
-            var png = _res.Files[$"Atlas/{name}.png"];
-            var (w, h) = (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-            Assert.Equal((sheet.Texture.Width, sheet.Texture.Height), (w, h));
-            Assert.InRange(w, 1, AtlasPacker.MaxPage);
-            Assert.InRange(h, 1, AtlasPacker.MaxPage);
-            var rects = sheet.Sprites.Select(s => s.Region).ToList();
-            foreach (var r in rects)
-                Assert.True(r.X >= AtlasPacker.Padding && r.Y >= AtlasPacker.Padding && r.XMax <= w - AtlasPacker.Padding && r.YMax <= h - AtlasPacker.Padding, $"{name}: {r} leaves the page's padding");
-            for (var i = 0; i < rects.Count; i++)
-                for (var j = i + 1; j < rects.Count; j++)
-                {
-                    var (a, b) = (rects[i], rects[j]);
-                    var apart = a.XMax + 2 * AtlasPacker.Padding <= b.X || b.XMax + 2 * AtlasPacker.Padding <= a.X
-                             || a.YMax + 2 * AtlasPacker.Padding <= b.Y || b.YMax + 2 * AtlasPacker.Padding <= a.Y;
-                    Assert.True(apart, $"{name}: {sheet.Sprites[i].Name} and {sheet.Sprites[j].Name} overlap or share padding");
-                }
-        }
+            foreach (var texture in sheet.Pages)
+            {
+                var png = _res.Files[$"Atlas/{Path.GetFileName(texture.File)}"];
+                var (w, h) = (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+                Assert.Equal((texture.Width, texture.Height), (w, h));
+                Assert.InRange(w, 1, AtlasPacker.MaxPage);
+                Assert.InRange(h, 1, AtlasPacker.MaxPage);
+                var onPage = sheet.Sprites.Where(s => ReferenceEquals(s.Texture, texture)).ToList();
+                Assert.NotEmpty(onPage);
+                var rects = onPage.Select(s => s.Region).ToList();
+                foreach (var r in rects)
+                    Assert.True(r.X >= AtlasPacker.Padding && r.Y >= AtlasPacker.Padding && r.XMax <= w - AtlasPacker.Padding && r.YMax <= h - AtlasPacker.Padding, $"{name}: {r} leaves the page's padding");
+                for (var i = 0; i < rects.Count; i++)
+                    for (var j = i + 1; j < rects.Count; j++)
+                    {
+                        var (a, b) = (rects[i], rects[j]);
+                        var apart = a.XMax + 2 * AtlasPacker.Padding <= b.X || b.XMax + 2 * AtlasPacker.Padding <= a.X
+                                 || a.YMax + 2 * AtlasPacker.Padding <= b.Y || b.YMax + 2 * AtlasPacker.Padding <= a.Y;
+                        Assert.True(apart, $"{name}: {onPage[i].Name} and {onPage[j].Name} overlap or share padding");
+                    }
+            }
+        // The stage's backgrounds are drawn at the canvas' own size, so they need more than one page.
+        var bg = Sheets()["Bg"];
+        Assert.True(bg.Pages.Count > 1);
+        Assert.Equal((1080f, 1920f), (bg.Find("bg_station")!.Region.Width, bg.Find("bg_station")!.Region.Height));
     }
 
     [Fact]
@@ -237,6 +244,51 @@ public class ArtBuildTests
         for (var i = 0; i < sprites.Count; i++)
             Assert.Equal(a.Places[i], b.Places[shuffled.FindIndex(s => s.Item1 == sprites[i].Item1)]);
         Assert.Null(AtlasPacker.Pack(new[] { ("huge", 2048, 10) }));
+    }
+
+    [Fact]
+    public void Sprites_too_many_for_one_page_go_over_pages_that_waste_little_and_one_too_large_fails()
+    {
+        // Five page-sized pictures and small ones: no page holds two big ones.
+        var sprites = Enumerable.Range(0, 5).Select(i => ($"big{i}", 1080, 1920))
+            .Concat(Enumerable.Range(0, 16).Select(i => ($"small{i:00}", 300, 400))).ToList();
+
+        var paged = AtlasPacker.PackPages(sprites)!;
+
+        Assert.Equal(Enumerable.Range(0, 5), Enumerable.Range(0, 5).Select(i => paged.PageOf[i]).Order());
+        for (var p = 0; p < paged.Pages.Length; p++)
+        {
+            var page = paged.Pages[p];
+            Assert.InRange(page.Width, 1, AtlasPacker.MaxPage);
+            Assert.InRange(page.Height, 1, AtlasPacker.MaxPage);
+            var on = Enumerable.Range(0, sprites.Count).Where(i => paged.PageOf[i] == p).ToList();
+            Assert.NotEmpty(on);
+            foreach (var i in on)
+            {
+                var r = paged.Places[i];
+                Assert.Equal((sprites[i].Item2, sprites[i].Item3), (r.W, r.H));
+                Assert.True(r.X >= AtlasPacker.Padding && r.Y >= AtlasPacker.Padding && r.X + r.W <= page.Width && r.Y + r.H <= page.Height);
+            }
+            foreach (var i in on)
+                foreach (var j in on.Where(j => j > i))
+                {
+                    var (a, b) = (paged.Places[i], paged.Places[j]);
+                    Assert.True(a.X + a.W + 2 * AtlasPacker.Padding <= b.X || b.X + b.W + 2 * AtlasPacker.Padding <= a.X
+                             || a.Y + a.H + 2 * AtlasPacker.Padding <= b.Y || b.Y + b.H + 2 * AtlasPacker.Padding <= a.Y, $"{sprites[i].Item1} and {sprites[j].Item1}");
+                }
+        }
+        // A big picture's page is only as wide as the picture (half a 2048 page beside it would be decoded for a few
+        // small ones); the small ones share one page of their own.
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(1084, paged.Pages[paged.PageOf[i]].Width));
+        Assert.Equal(6, paged.Pages.Length);
+        Assert.Single(sprites.Select((s, i) => i).Where(i => sprites[i].Item1.StartsWith("small")).Select(i => paged.PageOf[i]).Distinct());
+        // The last page splits a large picture from a small one beside it (a 2048 page for them would be half empty).
+        var last = AtlasPacker.PackPages(new[] { ("b0", 1080, 1920), ("b1", 1080, 1920), ("tiny", 135, 240) })!;
+        Assert.Equal(new[] { 1084, 1084, 140 }, last.Pages.Select(p => p.Width));
+        // Fitting one page, the result is the one-page packing.
+        var few = sprites.Skip(5).ToList();
+        Assert.Equal(AtlasPacker.Pack(few)!.Places, AtlasPacker.PackPages(few)!.Places);
+        Assert.Null(AtlasPacker.PackPages(new[] { ("fine", 10, 10), ("huge", 10, 2046) }));
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public class MainRoadTests : IDisposable
                      "road-14-lobby-chapter2", "road-16-chapter2-resumed", "road-20-lobby", "road-23-title-card", "road-25-vn-player-line",
                      "road-26-vn-skip-to-choice", "road-26a-vn-log", "road-26a-vn-log-scrolled", "road-26b-vn-hide-1", "road-26c-vn-hide-2",
                      "road-26d-vn-shown-again", "road-27-vn-restored", "road-28-vn-choice", "road-28c-vn-moved-centre", "road-28g-vn-picture-choice",
-                     "road-28i-vn-timed-choice", "road-28j-vn-timed-out", "road-29-dream-ending" })
+                     "road-28i-vn-timed-choice", "road-28j-vn-timed-out", "road-28k-vn-dream-couch", "road-29-dream-ending" })
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"{name}.png was not saved");
     }
 }

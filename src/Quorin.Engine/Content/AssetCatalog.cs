@@ -23,8 +23,7 @@ public sealed class AssetCatalog
     {
         Runtime = runtime;
         RegisterLoader(new[] { ".txt", ".json", ".bytes" }, (file, path) => new TextAsset(LastPart(path), File.ReadAllBytes(file)));
-        RegisterLoader(new[] { ".json" }, (file, path) =>
-            SpriteSheet.Parse(LastPart(path), File.ReadAllText(file), System.IO.Path.GetDirectoryName(file)!, Runtime.Log));
+        RegisterLoader(new[] { ".json" }, (file, path) => LoadSheet(file, path));
         RegisterLoader(new[] { ".png" }, (file, path) => LoadTexture(file));
         RegisterLoader(new[] { ".png" }, (file, path) =>
         {
@@ -343,6 +342,14 @@ public sealed class AssetCatalog
         Runtime.Log.Warning(error != null
             ? $"Resource \"{path}\" ({type.Name}) not loaded: {error}"
             : $"Resource \"{path}\" ({type.Name}) not found");
+    }
+
+    private SpriteSheet LoadSheet(string file, string path)
+    {
+        var sheet = SpriteSheet.Parse(LastPart(path), File.ReadAllText(file), System.IO.Path.GetDirectoryName(file)!, Runtime.Log);
+        foreach (var (page, count) in sheet.MissingPages())
+            Runtime.Log.Warning($"Sprite sheet {sheet.Name}: page file {System.IO.Path.GetFileName(page.File)} not found beside {System.IO.Path.GetFileName(file)}; its {count} sprites draw plain");
+        return sheet;
     }
 
     private static TextureRef? LoadTexture(string file)

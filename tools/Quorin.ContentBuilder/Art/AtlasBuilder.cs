@@ -3,11 +3,18 @@ using SkiaSharp;
 
 namespace Quorin.ContentBuilder.Art;
 
-/// <summary>One finished atlas: its page (PNG) and its index (JSON, the engine's sprite-sheet form).</summary>
-public sealed record AtlasFile(string Name, int Width, int Height, byte[] Png, byte[] Json, int SpriteCount);
+/// <summary>One page of an atlas: its file name (beside the index) and its PNG.</summary>
+public sealed record AtlasPage(string File, int Width, int Height, byte[] Png);
+
+/// <summary>One finished atlas: its pages and its index (JSON, the engine's sprite-sheet form).</summary>
+public sealed record AtlasFile(string Name, IReadOnlyList<AtlasPage> Pages, byte[] Json, int SpriteCount)
+{
+    /// <summary>Page 0 is "Name.png" (so the atlas' whole picture loads by the atlas' name); page k is "Name_k.png".</summary>
+    public static string PageFile(string atlas, int page) => page == 0 ? atlas + ".png" : $"{atlas}_{page}.png";
+}
 
 /// <summary>
-/// Draws every sprite of the manifest, packs each atlas onto one page and writes the page and its index.
+/// Draws every sprite of the manifest, packs each atlas onto as few pages as it needs and writes the pages and its index.
 /// Sprites are drawn in parallel, each into its own surface; the output depends only on the sources.
 /// </summary>
 public static class AtlasBuilder
@@ -60,18 +67,23 @@ public static class AtlasBuilder
             var name = SpriteManifest.Atlases[a];
             var members = Enumerable.Range(0, entries.Count).Where(i => entries[i].Atlas == name)
                 .OrderBy(i => entries[i].Name, StringComparer.Ordinal).ToArray();
-            var packed = AtlasPacker.Pack(members.Select(i => (entries[i].Name, entries[i].Width, entries[i].Height)).ToList());
+            var packed = AtlasPacker.PackPages(members.Select(i => (entries[i].Name, entries[i].Width, entries[i].Height)).ToList());
             if (packed == null)
             {
-                packErrors[a] = $"the sprites of atlas {name} do not fit one {AtlasPacker.MaxPage}x{AtlasPacker.MaxPage} page; make some smaller";
+                packErrors[a] = $"a sprite of atlas {name} is larger than a {AtlasPacker.MaxPage}x{AtlasPacker.MaxPage} page with its padding";
                 return;
             }
             var t = System.Diagnostics.Stopwatch.StartNew();
-            var page = new byte[packed.Width * packed.Height * 4];
-            for (var k = 0; k < members.Length; k++)
-                Blit(page, packed.Width, packed.Height, images[members[k]], packed.Places[k]);
-            result[a] = new AtlasFile(name, packed.Width, packed.Height, PngWriter.Encode(packed.Width, packed.Height, page),
-                Index(name, packed, members.Select(i => entries[i]).ToArray()), members.Length);
+            var pages = new AtlasPage[packed.Pages.Length];
+            Parallel.For(0, pages.Length, p =>
+            {
+                var (pw, ph) = (packed.Pages[p].Width, packed.Pages[p].Height);
+                var page = new byte[pw * ph * 4];
+                for (var k = 0; k < members.Length; k++)
+                    if (packed.PageOf[k] == p) Blit(page, pw, ph, images[members[k]], packed.Places[k]);
+                pages[p] = new AtlasPage(AtlasFile.PageFile(name, p), pw, ph, PngWriter.Encode(pw, ph, page));
+            });
+            result[a] = new AtlasFile(name, pages, Index(pages, packed, members.Select(i => entries[i]).ToArray()), members.Length);
             if (timing) Console.Error.WriteLine($"art: page {name} {t.Elapsed.TotalSeconds:0.00} s");
         });
         foreach (var e in packErrors)
@@ -157,15 +169,22 @@ public static class AtlasBuilder
         }
     }
 
-    private static byte[] Index(string name, AtlasPacker.Result packed, SpriteEntry[] entries)
+    private static byte[] Index(AtlasPage[] pages, AtlasPacker.Paged packed, SpriteEntry[] entries)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("texture", name + ".png");
-            w.WriteNumber("width", packed.Width);
-            w.WriteNumber("height", packed.Height);
+            w.WriteStartArray("pages");
+            foreach (var page in pages)
+            {
+                w.WriteStartObject();
+                w.WriteString("texture", page.File);
+                w.WriteNumber("width", page.Width);
+                w.WriteNumber("height", page.Height);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteStartArray("sprites");
             for (var k = 0; k < entries.Length; k++)
             {
@@ -173,6 +192,7 @@ public static class AtlasBuilder
                 var p = packed.Places[k];
                 w.WriteStartObject();
                 w.WriteString("name", s.Name);
+                if (packed.PageOf[k] > 0) w.WriteNumber("page", packed.PageOf[k]);
                 w.WriteNumber("x", p.X);
                 w.WriteNumber("y", p.Y);
                 w.WriteNumber("w", p.W);

@@ -16,14 +16,71 @@ public static class AtlasPacker
 
     public sealed record Result(int Width, int Height, Placement[] Places);
 
+    /// <summary>Pages of one atlas: each sprite's page (in list order) and its place on that page.</summary>
+    public sealed record Paged(Result[] Pages, int[] PageOf, Placement[] Places);
+
+    /// <summary>
+    /// Packs the sizes over pages: one page when they fit; else each page is filled in packing order with what fits,
+    /// on a full-width page or one as wide as the widest sprite left, whichever wastes the smaller share of its area
+    /// (pages are decoded whole, so an empty half of a page is memory spent), and the rest carried to the next; the
+    /// last page splits once more when that spends much less area.
+    /// Null only when a sprite cannot fit even an empty page.
+    /// </summary>
+    public static Paged? PackPages(IReadOnlyList<(string Name, int W, int H)> sprites)
+    {
+        if (sprites.Any(s => s.W + 2 * Padding > MaxPage || s.H + 2 * Padding > MaxPage)) return null;
+        var pages = new List<Result>();
+        var pageOf = new int[sprites.Count];
+        var places = new Placement[sprites.Count];
+        var left = Enumerable.Range(0, sprites.Count).ToList();
+        while (left.Count > 0)
+        {
+            var subset = left.Select(i => sprites[i]).ToList();
+            var one = Pack(subset);
+            var taken = Enumerable.Range(0, subset.Count).ToList();
+            if (one == null)
+            {
+                var best = -1.0;
+                foreach (var width in new[] { MaxPage, Tight(subset) }.Distinct())
+                {
+                    var (held, page) = Fill(subset, width);
+                    var used = Used(subset, held, page);
+                    if (used <= best) continue;
+                    (best, taken, one) = (used, held, page);
+                }
+            }
+            else if (pages.Count > 0)
+            {
+                // The last page of an atlas already over pages: split off what a narrow page holds when the two
+                // pages together spend at least a quarter less area than the one (a large picture with a few
+                // small ones beside it); an atlas that fits one page keeps one page.
+                var (held, page) = Fill(subset, Tight(subset));
+                var rest = Pack(Enumerable.Range(0, subset.Count).Where(k => !held.Contains(k)).Select(k => subset[k]).ToList());
+                if (held.Count < subset.Count && rest != null
+                    && Area(page) + Area(rest) <= 0.75 * Area(one))
+                    (taken, one) = (held, page);
+            }
+            // Every width holds at least the first sprite in packing order, so a page is chosen.
+            var chosen = one!;
+            for (var k = 0; k < taken.Count; k++)
+            {
+                pageOf[left[taken[k]]] = pages.Count;
+                places[left[taken[k]]] = chosen.Places[k];
+            }
+            pages.Add(chosen);
+            left = left.Where((_, k) => !taken.Contains(k)).ToList();
+        }
+        return new Paged(pages.ToArray(), pageOf, places);
+    }
+
     /// <summary>Packs the sizes (in list order of the result); null when they cannot fit one page of <see cref="MaxPage"/>.</summary>
     public static Result? Pack(IReadOnlyList<(string Name, int W, int H)> sprites)
     {
         Result? best = null;
-        foreach (var width in Widths)
+        foreach (var width in Widths.Append(Tight(sprites)).Where(w => w is > 0 and <= MaxPage).Distinct().Order())
         {
             if (sprites.Any(s => s.W + 2 * Padding > width)) continue;
-            var r = PackInto(sprites, width);
+            var r = PackInto(sprites, width, skipUnfit: false);
             if (r == null) continue;
             // The smallest page wins; between equal areas the squarer one.
             if (best == null || (long)r.Width * r.Height < (long)best.Width * best.Height
@@ -33,7 +90,27 @@ public static class AtlasPacker
         return best;
     }
 
-    private static Result? PackInto(IReadOnlyList<(string Name, int W, int H)> sprites, int width)
+    // What a page of that width holds, in packing order; packing only those gives the same layout, so the search
+    // for the smallest page finds one.
+    private static (List<int> Held, Result Page) Fill(IReadOnlyList<(string Name, int W, int H)> sprites, int width)
+    {
+        var fill = PackInto(sprites, width, skipUnfit: true)!;
+        var held = Enumerable.Range(0, sprites.Count).Where(k => fill.Places[k].W > 0).ToList();
+        return (held, Pack(held.Select(k => sprites[k]).ToList())!);
+    }
+
+    private static double Area(Result page) => (double)page.Width * page.Height;
+
+    // The share of the page's area the sprites cover.
+    private static double Used(IReadOnlyList<(string Name, int W, int H)> sprites, List<int> held, Result page)
+        => held.Sum(k => (double)sprites[k].W * sprites[k].H) / Area(page);
+
+    // The widest sprite's own width with its padding (to 4 pixels): a page of one large picture need not be twice its width.
+    private static int Tight(IReadOnlyList<(string Name, int W, int H)> sprites)
+        => sprites.Count == 0 ? 0 : (sprites.Max(s => s.W) + 2 * Padding + 3) / 4 * 4;
+
+    // skipUnfit: a sprite that does not fit is left out (its place stays empty) instead of failing the page.
+    private static Result? PackInto(IReadOnlyList<(string Name, int W, int H)> sprites, int width, bool skipUnfit)
     {
         var order = Enumerable.Range(0, sprites.Count)
             .OrderByDescending(i => sprites[i].H).ThenByDescending(i => sprites[i].W)
@@ -64,7 +141,11 @@ public static class AtlasPacker
                     bestX = x; bestY = y + h; bestIndex = s;
                 }
             }
-            if (bestIndex < 0 || bestY > MaxPage) return null;
+            if (bestIndex < 0 || bestY > MaxPage)
+            {
+                if (skipUnfit) continue;
+                return null;
+            }
             var top = bestY - h;
             places[i] = new Placement(bestX + Padding, top + Padding, sprites[i].W, sprites[i].H);
             height = Math.Max(height, bestY);

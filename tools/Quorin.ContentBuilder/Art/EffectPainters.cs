@@ -6,7 +6,8 @@ namespace Quorin.ContentBuilder.Art;
 
 /// <summary>
 /// Effect sprites: stat stickers, tap marks, the clock and wave fade overlays, and the frames of the small
-/// animations (phone ring, steam, rain, screen noise). "effect &lt;kind&gt; [args]".
+/// animations (phone ring, steam, rain, screen noise) and of the stage's effect clips (falling rain, dream motes).
+/// "effect &lt;kind&gt; [args]".
 /// </summary>
 public static class EffectPainters
 {
@@ -155,6 +156,57 @@ public static class EffectPainters
                     var len = dice.Range(18, 34);
                     for (var dy = -ctx.H; dy <= ctx.H; dy += ctx.H)
                         c.DrawLine(x, y + dy, x - len * 0.25f, y + dy + len, streak);
+                }
+                break;
+            }
+            case "rain_fall":
+            {
+                // Frame n of a falling-rain loop over the whole stage (drawn in 360 x 640, a third of the canvas):
+                // the same streaks in every frame, each a frame's step further down and wrapped, so the frames loop
+                // seamlessly. Far streaks are thin and faint, near ones longer and brighter; near the frame's foot a
+                // few splashes ripple open and fade over the loop.
+                ctx.UseSpace(360, 640);
+                var t = ctx.Int(1, 0) / (float)Math.Max(1, ctx.Int(2, 1));
+                var dice = new Ink.Dice("rain_fall");
+                foreach (var (count, len, width, alpha, laps) in new[] { (70, 22f, 1.2f, 0.32f, 1), (34, 46f, 2.2f, 0.55f, 2) })
+                {
+                    using var streak = Ink.Stroke(Ink.Alpha(Ink.Hex("E8F1FA"), alpha), width);
+                    for (var i = 0; i < count; i++)
+                    {
+                        var x = dice.Range(-40, 380);
+                        var y = (dice.Range(0, 640) + t * 640 * laps) % 640;
+                        var l = len * dice.Range(0.7f, 1.2f);
+                        for (var dy = -640f; dy <= 640; dy += 640)
+                            c.DrawLine(x, y + dy, x - l * 0.22f, y + dy + l, streak);
+                    }
+                }
+                for (var i = 0; i < 9; i++)
+                {
+                    var x = dice.Range(20, 340);
+                    var y = dice.Range(560, 630);
+                    var phase = (t + dice.Float()) % 1f;
+                    using var ring = Ink.Stroke(Ink.Alpha(Ink.Hex("E8F1FA"), 0.5f * (1 - phase)), 1.4f);
+                    c.DrawOval(x, y, 3 + 12 * phase, 1 + 3 * phase, ring);
+                }
+                break;
+            }
+            case "motes":
+            {
+                // Frame n of drifting dream light: warm soft dots in the same places, each glowing on its own beat,
+                // thickest in the upper part so the middle stays calm for the characters.
+                ctx.UseSpace(360, 640);
+                var t = ctx.Int(1, 0) / (float)Math.Max(1, ctx.Int(2, 1));
+                var dice = new Ink.Dice("motes");
+                var colors = new[] { Ink.Hex("FFF3C9"), Ink.Peach, Ink.Hex("FFE3F0"), Ink.Lavender };
+                for (var i = 0; i < 46; i++)
+                {
+                    var x = dice.Range(0, 360);
+                    var y = 640 * MathF.Pow(dice.Float(), 1.6f);
+                    var r = dice.Range(2.5f, 9f);
+                    var glow = 0.5f + 0.5f * MathF.Sin((t + dice.Float()) * MathF.Tau);
+                    var color = colors[i % colors.Length];
+                    using (var halo = Ink.Radial(x, y, r * 3, Ink.Alpha(color, 0.35f * glow), Ink.Alpha(color, 0))) c.DrawCircle(x, y, r * 3, halo);
+                    Ink.Disc(c, x, y, r * (0.6f + 0.4f * glow), Ink.Alpha(color, 0.35f + 0.5f * glow));
                 }
                 break;
             }

@@ -624,6 +624,38 @@ public static class PicturePainters
                 Person(c, 10102, 196, 590, 384, mirror: true);
                 break;
             }
+            case "couch_morning":
+            {
+                // The dream ending: you wake on Mina's couch in the morning, a blanket over you, Mina leaning in.
+                ctx.UseSpace(300, 533);
+                Place(ctx, new SKRect(0, 0, 300, 533), "room", "morning", new SKRect(30, 60, 375, 674));
+                using (var light = Ink.Radial(90, 120, 260, Ink.Alpha(Ink.Hex("FFF1C2"), 0.55f), Ink.Alpha(Ink.Hex("FFF1C2"), 0))) c.DrawRect(0, 0, 300, 533, light);
+                Person(c, 20102, 206, 560, 390);
+                // The couch: a soft back, two arms and a seat, with you asleep under a striped blanket.
+                using (var back = Ink.RoundRect(-20, 330, 250, 120, 34)) { Ink.Shadow(c, back, 6, 10, Ink.Alpha(Ink.Espresso, 0.25f)); Ink.Draw(c, back, Ink.Teal); }
+                Ink.Box(c, -30, 400, 60, 120, 26, Ink.Darker(Ink.Teal, 0.15f));
+                Ink.Box(c, 10, 430, 210, 90, 22, Ink.Lighter(Ink.Teal, 0.1f));
+                Ink.Ellipse(c, 60, 418, 30, 22, Ink.Cream);
+                // You, lying with your head on the cushion and the rest of you under the blanket.
+                c.Save();
+                c.ClipRect(new SKRect(-40, 0, 214, 533));
+                c.Translate(72, 404);
+                c.RotateDegrees(-80);
+                c.Scale(0.4f);
+                c.Translate(-PortraitPainters.FrameW / 2f, -190);
+                PortraitPainters.Figure(c, 10101);
+                c.Restore();
+                Ink.Box(c, 200, 400, 56, 120, 26, Ink.Darker(Ink.Teal, 0.15f));
+                using var blanket = Ink.Rounded(18, new SKPoint(40, 430), new SKPoint(210, 416), new SKPoint(226, 500), new SKPoint(30, 512));
+                Ink.Shadow(c, blanket, 4, 8, Ink.Alpha(Ink.Espresso, 0.2f));
+                Ink.Draw(c, blanket, Ink.Mustard);
+                c.Save();
+                c.ClipPath(blanket, antialias: true);
+                for (var x = 30f; x < 240; x += 30) Ink.Line(c, x, 400, x - 12, 520, 8, Ink.Alpha(Ink.Cream, 0.6f));
+                c.Restore();
+                Sparkles(c, new Ink.Dice("couch_morning"), new SKRect(0, 0, 300, 300), 9, Ink.Alpha(Ink.Hex("FFF3C9"), 0.8f));
+                break;
+            }
             default:
                 throw new PaintException($"unknown scene picture \"{what}\"");
         }

@@ -70,9 +70,9 @@ public static class ResourceCommand
         var atlases = new List<string>();
         foreach (var atlas in AtlasBuilder.Build(contentDir, manifest, diags))
         {
-            files[$"Atlas/{atlas.Name}.png"] = atlas.Png;
+            foreach (var page in atlas.Pages) files[$"Atlas/{page.File}"] = page.Png;
             files[$"Atlas/{atlas.Name}.json"] = atlas.Json;
-            atlases.Add($"{atlas.Name} {atlas.Width}x{atlas.Height} ({atlas.SpriteCount})");
+            atlases.Add($"{atlas.Name} {string.Join(" + ", atlas.Pages.Select(p => $"{p.Width}x{p.Height}"))} ({atlas.SpriteCount})");
         }
         return (files, "atlases " + string.Join(", ", atlases));
     }

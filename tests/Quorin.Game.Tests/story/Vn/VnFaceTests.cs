@@ -103,6 +103,69 @@ public class VnFaceTests
         Assert.Equal("bg_cafe", stage.backgroundImage!.Sprite?.Name);
     }
 
+    [Theory]
+    [InlineData("rain_sheet", "vnfx_rain_0 vnfx_rain_1 vnfx_rain_2 vnfx_rain_3 vnfx_rain_4 vnfx_rain_5 vnfx_rain_0", 0.9f, 0f)]
+    [InlineData("motes", "vnfx_motes_0 vnfx_motes_1 vnfx_motes_2 vnfx_motes_3 vnfx_motes_0 vnfx_motes_1 vnfx_motes_2 vnfx_motes_3 vnfx_motes_0 vnfx_motes_1 vnfx_motes_2 vnfx_motes_3 vnfx_motes_0", 1f, 36f)]
+    [InlineData("fx_heart", "fx_heart", 1f, 120f)]
+    public void A_background_effect_loops_its_clip_frames_and_comes_back_on_a_restore(string effect, string sequence, float alpha, float travel)
+    {
+        using var g = TestGame.InChat();
+        g.Row(100010, NodeType.VnBlank, new[] { 100020 }, slots: (Command.Set, Parameter.VnBackgroundEffect, effect));
+        g.Row(100020, NodeType.VnTalkBox, delay: 1f, text: "it rains");
+        var clip = VnEffectClips.For(effect);
+        g.Start(100010);
+        g.Step();
+
+        var effectNode = Stage(g).backGroundEffectObj!;
+        var picture = effectNode.Get<VnBackgroundEffect>()!.contentImage!;
+        Assert.True(effectNode.ActiveInHierarchy);
+        Assert.Equal(effect, g.Data.skipBackGroundEffectStr);
+        // One loop and a frame, frame by frame: each picture in turn, then the first again (a plain picture only drifts).
+        var shown = new List<string>();
+        var ys = new List<float>();
+        var frames = (int)Math.Ceiling(clip.Length * 60) + 2;
+        for (var i = 0; i < frames; i++)
+        {
+            g.Step();
+            var name = picture.Sprite?.Name ?? "(none)";
+            if (shown.Count == 0 || shown[^1] != name) shown.Add(name);
+            ys.Add(picture.Node.Rect.AnchoredPosition.Y);
+        }
+        Assert.Equal(sequence, string.Join(" ", shown));
+        Assert.Equal(alpha, picture.Color.A, 3);
+        Assert.InRange(ys.Max() - ys.Min(), travel * 0.9f, travel + 0.01f);
+
+        // A new screen rebuilt from the saved state plays the same effect.
+        BundleManager.CreateChatUI(null);
+        g.Step();
+        var chat = g.Shell.LiveChat!;
+        chat.chatType = ChatUIComponent.ChatType.VN;
+        chat.UpdateActiveTypeUI();
+        chat.vnUIComponent!.vnImageUIComponent!.SetBeforeData();
+        g.Step(3);
+        var restored = chat.vnUIComponent.vnImageUIComponent.backGroundEffectObj!;
+        Assert.True(restored.ActiveInHierarchy);
+        Assert.Equal(effect, restored.Get<VnBackgroundEffect>()!.playing);
+        Assert.Contains(restored.Get<VnBackgroundEffect>()!.contentImage!.Sprite?.Name, sequence.Split(' '));
+        Assert.DoesNotContain(g.Runtime.Log.Entries, e => e.Message.Contains("VnBackgroundEffect"));
+    }
+
+    [Fact]
+    public void A_background_effect_with_no_picture_says_which_are_missing_and_shows_nothing()
+    {
+        using var g = TestGame.InChat();
+        g.Row(100010, NodeType.VnBlank, new[] { 100020 }, slots: (Command.Set, Parameter.VnBackgroundEffect, "no_such_effect"));
+        g.Row(100020, NodeType.VnTalkBox, delay: 1f, text: "on");
+        g.Start(100010);
+        g.Seconds(0.5);
+
+        var picture = Stage(g).backGroundEffectObj!.Get<VnBackgroundEffect>()!.contentImage!;
+        Assert.Null(picture.Sprite);
+        Assert.False(picture.Enabled);
+        Assert.Equal(100020, g.Data.Id);
+        Assert.Contains(g.Runtime.Log.Entries, e => e.Message.Contains("no picture \"no_such_effect\" for the effect \"no_such_effect\""));
+    }
+
     [Fact]
     public void Taps_closer_than_the_guard_count_once()
     {
