@@ -139,6 +139,14 @@ public static class TemplateParts
         return label;
     }
 
+    /// <summary>A text that wraps onto further lines, <paramref name="lineSpacing"/> apart.</summary>
+    public static Label Wrapping(Label label, float lineSpacing = 1.1f)
+    {
+        label.LineSpacing = lineSpacing;
+        label.Wrap = true;
+        return label;
+    }
+
     /// <summary>Long texts in some languages shrink, down to <paramref name="min"/>, rather than spill out of their box.</summary>
     public static Label Fit(Label label, int min, int max)
     {

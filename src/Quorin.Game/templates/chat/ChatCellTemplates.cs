@@ -100,13 +100,8 @@ public static class ChatCellTemplates
         var textNode = scene.CreateNode("Text", bubble);
         // Side text starts after the bubble's left padding, so a bubble wider than its text still reads from the left.
         textNode.Rect.Pin(side ? Anchor.Left : Anchor.Centre, new Vector2(side ? look.TextPadding.X / 2 : 0, 0), new Vector2(look.MaxWidth, 60));
-        var label = textNode.AddComponent<Label>();
-        label.FontSize = look.FontSize;
+        var label = Wrapping(Text(textNode, look.FontSize, look.TextColor, side ? TextAlign.MiddleLeft : TextAlign.MiddleCenter));
         label.Style = look.Style;
-        label.Color = look.TextColor;
-        label.Alignment = side ? TextAlign.MiddleLeft : TextAlign.MiddleCenter;
-        label.LineSpacing = 1.1f;
-        label.Wrap = true;
 
         cell.maxWidth = look.MaxWidth;
         cell.textPadding = look.TextPadding;
@@ -239,12 +234,7 @@ public static class ChatCellTemplates
 
         var textNode = scene.CreateNode("Text", node);
         textNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(ChoiceTextWidth, 50));
-        var label = textNode.AddComponent<Label>();
-        label.FontSize = 38;
-        label.Color = Palette.Ink;
-        label.Alignment = TextAlign.MiddleCenter;
-        label.LineSpacing = 1.15f;
-        label.Wrap = true;
+        var label = Wrapping(Text(textNode, 38, Palette.Ink, TextAlign.MiddleCenter), 1.15f);
         button.text = label;
 
         // The price tag: a small white pill on the corner, its icon and number side by side.

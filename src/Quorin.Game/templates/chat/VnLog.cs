@@ -80,19 +80,11 @@ public static class VnLog
 
         var textNode = scene.CreateNode("Text", bubble);
         textNode.Rect.Pin(Anchor.Centre, Vector2.Zero, new Vector2(TextMaxWidth, 60));
-        var label = textNode.AddComponent<Label>();
-        label.FontSize = 38;
-        label.Color = Palette.Ink;
-        label.Alignment = TextAlign.MiddleLeft;
-        label.LineSpacing = 1.1f;
-        label.Wrap = true;
+        var label = Wrapping(Text(textNode, 38, Palette.Ink, TextAlign.MiddleLeft));
 
         var nameNode = scene.CreateNode("Name", bubble);
         nameNode.Rect.Pin(Anchor.TopLeft, new Vector2(16, 4), new Vector2(TextMaxWidth, NameHeight), pivot: Anchor.BottomLeft);
-        var nameLabel = nameNode.AddComponent<Label>();
-        nameLabel.FontSize = 30;
-        nameLabel.Style = FontStyle.Bold;
-        nameLabel.Color = Palette.Peach;
+        var nameLabel = Text(nameNode, 30, Palette.Peach, TextAlign.UpperLeft, bold: true);
         nameLabel.Wrap = false;
 
         cell.maxWidth = TextMaxWidth;
