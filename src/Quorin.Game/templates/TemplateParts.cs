@@ -53,8 +53,9 @@ public static class TemplateParts
     /// A vertical scroll list in <paramref name="viewport"/> (placed by the caller): clamped, its content a stack of
     /// rows from the top that grows with them. Returns the scroll view and the content the rows go under.
     /// </summary>
+    /// <remarks>With <paramref name="stacked"/> off the content is left to the caller to lay out and size.</remarks>
     public static (ScrollView View, Node Content) VerticalList(SceneTree scene, Node viewport, float spacing, Padding padding,
-                                                               bool clip = false, bool fullWidthRows = false)
+                                                               bool clip = false, bool fullWidthRows = false, bool stacked = true)
     {
         if (clip) viewport.AddComponent<RectClip>();
         var view = viewport.AddComponent<ScrollView>();
@@ -63,13 +64,14 @@ public static class TemplateParts
         view.Movement = ScrollMovement.Clamped;
         var content = scene.CreateNode("Content", viewport);
         content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
+        view.Content = content;
+        if (!stacked) return (view, content);
         var stack = content.AddComponent<StackLayout>();
         stack.Spacing = spacing;
         stack.Padding = padding;
-        if (fullWidthRows) stack.ControlChildWidth = true;
-        else stack.ChildAlignment = LayoutAlignment.UpperCenter;
+        stack.ChildAlignment = LayoutAlignment.UpperCenter;
+        stack.ControlChildWidth = fullWidthRows;
         content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
-        view.Content = content;
         return (view, content);
     }
 
@@ -176,12 +178,13 @@ public static class TemplateParts
         return screen;
     }
 
-    /// <summary>The "×" in a panel's top right corner.</summary>
-    public static Button CloseCorner(SceneTree scene, Node panel)
+    /// <summary>The "×" in a panel's top right corner, in <paramref name="color"/> (mauve when none is given).</summary>
+    public static Button CloseCorner(SceneTree scene, Node panel, ColorF? color = null, string name = "CloseButton", float inset = 20f)
     {
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
-        return ButtonOn(HitArea(close));
+        var close = Pinned(scene, panel, name, Anchor.TopRight, new Vector2(-inset, -inset), new Vector2(110, 110));
+        var button = ButtonOn(HitArea(close));
+        Text(Stretched(scene, close, "Text"), 72, color ?? Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        return button;
     }
 
     /// <summary>A plate button with a centred caption: the pink confirming one, or the plain one.</summary>

@@ -41,36 +41,16 @@ public static class WindowFrame
 
         var title = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -24), new Vector2(720, TitleHeight));
         var titleText = Fit(Text(title, 60, Palette.Plum, TextAlign.MiddleCenter, bold: true), 32, 60);
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        var closeBtn = ButtonOn(HitArea(close));
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
-        return new Parts(root, panel, dim, titleText, closeBtn);
+        return new Parts(root, panel, dim, titleText, CloseCorner(scene, panel));
     }
 
-    /// <summary>A vertical scroll view filling <paramref name="parent"/> less margins, its content a top-down stack sized to its rows.</summary>
+    /// <summary>A vertical scroll list filling <paramref name="parent"/> less margins, its rows full width (see <see cref="TemplateParts.VerticalList"/>).</summary>
     public static ScrollView VerticalList(SceneTree scene, Node parent, string name, float left, float bottom, float right, float top,
                                           float spacing, bool stack = true)
     {
         var view = scene.CreateNode(name, parent);
         view.Rect.Stretch(left, bottom, right, top);
         HitArea(view);
-        view.AddComponent<RectClip>();
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Viewport = view;
-        var content = scene.CreateNode("Content", view);
-        content.Rect.StretchAcross(1, 0, pivot: new Vector2(0.5f, 1));
-        scroll.Content = content;
-        if (stack)
-        {
-            var layout = content.AddComponent<StackLayout>();
-            layout.Axis = StackAxis.Vertical;
-            layout.Spacing = spacing;
-            layout.Padding = new Padding(0, 0, 12, 12);
-            layout.ControlChildWidth = true;
-            layout.ChildAlignment = LayoutAlignment.UpperCenter;
-            content.AddComponent<FitToContent>().Vertical = FitMode.Preferred;
-        }
-        return scroll;
+        return TemplateParts.VerticalList(scene, view, spacing, new Padding(0, 0, 12, 12), clip: true, fullWidthRows: true, stacked: stack).View;
     }
 }

@@ -35,9 +35,7 @@ public static class ItemWindow
         Art(panel, Popups.PanelSprite, Palette.Cream, hit: true);
         ui.popupBg = panel.Rect;
 
-        var close = Pinned(scene, panel, "BackButton", Anchor.TopRight, new Vector2(-16, -16), new Vector2(110, 110));
-        ui.backBtn = ButtonOn(HitArea(close));
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        ui.backBtn = CloseCorner(scene, panel, name: "BackButton", inset: 16);
 
         var name = Pinned(scene, panel, "ItemNameText", Anchor.Top, new Vector2(0, -40), new Vector2(Width - 240, 100));
         ui.itemNameText = Fit(Text(name, 54, Palette.Plum, TextAlign.MiddleCenter, bold: true), 30, 54);

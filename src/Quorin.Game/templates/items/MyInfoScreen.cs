@@ -47,9 +47,7 @@ public static class MyInfoScreen
 
         ui.titleText = Fit(Text(Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -24), new Vector2(600, 100)),
                                 60, Palette.Plum, TextAlign.MiddleCenter, bold: true), 36, 60);
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        ui.closeBtn = ButtonOn(HitArea(close));
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        ui.closeBtn = CloseCorner(scene, panel);
 
         ui.memoryBtn = Tab(scene, panel, "MemoryTab", -320, out ui.memoryText, out ui.memoryAlert);
         ui.itemBtn = Tab(scene, panel, "ItemTab", 0, out ui.itemText, out ui.itemAlert);

@@ -42,9 +42,7 @@ public static class SettingsScreen
 
         var title = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -24), new Vector2(700, 100));
         ui.titleText = Text(title, 60, Palette.Plum, TextAlign.MiddleCenter, bold: true);
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        ui.closeBtn = ButtonOn(HitArea(close));
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        ui.closeBtn = CloseCorner(scene, panel);
 
         var page = Stretched(scene, panel, "SettingPage");
         ui.settingObj = page;
@@ -207,9 +205,7 @@ public static class CreditWindow
 
         var title = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -24), new Vector2(700, 100));
         ui.titleText = Text(title, 56, ColorF.White, TextAlign.MiddleCenter, bold: true);
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        ui.closeBtn = ButtonOn(HitArea(close));
-        Text(Stretched(scene, close, "Text"), 72, ColorF.White, TextAlign.MiddleCenter).Text = "×";
+        ui.closeBtn = CloseCorner(scene, panel, ColorF.White);
 
         var view = scene.CreateNode("ScrollView", panel);
         view.Rect.Stretch(40, 40, 40, 150);

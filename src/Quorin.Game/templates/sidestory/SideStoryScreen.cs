@@ -40,9 +40,7 @@ public static class SideStoryScreen
 
         var title = Pinned(scene, panel, "TitleText", Anchor.Top, new Vector2(0, -24), new Vector2(600, 100));
         ui.titleText = Fit(Text(title, 60, Palette.Plum, TextAlign.MiddleCenter, bold: true), 36, 60);
-        var close = Pinned(scene, panel, "CloseButton", Anchor.TopRight, new Vector2(-20, -20), new Vector2(110, 110));
-        ui.closeBtn = ButtonOn(HitArea(close));
-        Text(Stretched(scene, close, "Text"), 72, Palette.Mauve, TextAlign.MiddleCenter).Text = "×";
+        ui.closeBtn = CloseCorner(scene, panel);
 
         ui.sortDropdown = SortDropdown(scene, panel);
         var (view, content) = List(scene, panel);
