@@ -1,4 +1,6 @@
+using System.Globalization;
 using qarn.util;
+using Quorin.Engine.Scene;
 using Quorin.Engine.Storage;
 using Quorin.Game.Templates;
 
@@ -19,8 +21,14 @@ internal static class StartUpWarmUp
             TransitionPresetData.Parse(new TransitionPresetData().ToJson(), "warm-up");
             StoryClips.PhoneRingClip();
             StoryClips.LatteSteamClip();
-            // Needed later (the first save, in the loading flow), so last.
+            // Needed later (the first save, in the loading flow).
             StorageWarmUp.Run();
+            // Date parsing prepares itself on first use, a dozen milliseconds: the attendance and side-story rules parse table dates.
+            DateTime.TryParse("2024-01-02", CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out DateTime _);
+            DateTime.TryParseExact("2024-01-02", "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime _);
+            // The screens' copies of their rows and cells, made when the loading flow initialises every screen.
+            ComponentCopies.Prepare(typeof(Quorin.Engine.Scene.Component).Assembly);
+            ComponentCopies.Prepare(typeof(GameScene).Assembly);
         }
         catch (Exception)
         {

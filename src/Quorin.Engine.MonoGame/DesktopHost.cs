@@ -158,14 +158,24 @@ public sealed class DesktopHost : Game, IScriptHost
     protected override void Initialize()
     {
         base.Initialize();
+        Runtime.Log.Debug("Graphics device ready");
         _renderer = new DrawListRenderer(GraphicsDevice, Runtime.Log, Runtime.Options.ContentFolder);
+        // The window is made at a default size and resized for the device; until a frame is presented, software GL
+        // still draws into a drawable of the old size (the first frame came out with its top half black). One cleared
+        // frame presented here settles it, and one invisible quad prepares the batch's shaders outside any frame.
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Clear(Color.Black);
+        _renderer.WarmUp(pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Present();
         _renderer.Textures.Prefetch(_prefetch);
         _buttons = SdlButtonEvents.TryStart(Runtime.Log);
         Runtime.MakeCurrent();
         if (Options.BuildScene != null)
         {
+            var waited = Stopwatch.GetTimestamp();
             try { Options.BuildScene(Runtime); }
             catch (Exception e) { Runtime.Log.Error("Building the scene", e); }
+            Runtime.Log.Debug($"Scene ready (waited {FrameTiming.Microseconds(Stopwatch.GetTimestamp() - waited) / 1000:0.0} ms)");
         }
     }
 
@@ -322,8 +332,9 @@ public sealed class DesktopHost : Game, IScriptHost
     private void TraceFrame()
     {
         var ms = FrameTiming.Microseconds(_updateTicks + _drawTicks) / 1000;
-        if (!_firstDrawn) Runtime.Log.Debug($"First frame drawn ({ms:0.0} ms)");
-        else if (ms > SlowFrameMs) Runtime.Log.Debug($"Slow frame: {ms:0.0} ms (update {FrameTiming.Microseconds(_updateTicks) / 1000:0.0} ms)");
+        var update = FrameTiming.Microseconds(_updateTicks) / 1000;
+        if (!_firstDrawn) Runtime.Log.Debug($"First frame drawn ({ms:0.0} ms, update {update:0.0} ms)");
+        else if (ms > SlowFrameMs) Runtime.Log.Debug($"Slow frame: {ms:0.0} ms (update {update:0.0} ms)");
         _firstDrawn = true;
     }
 
@@ -354,8 +365,6 @@ public sealed class DesktopHost : Game, IScriptHost
                 try { Runtime.Frames.Step(TargetElapsedTime.TotalSeconds); }
                 catch (Exception e) { Runtime.Log.Error("Quit frame", e); }
                 FramesStepped++;
-        // F11 from the keyboard or from a play script: the frame's input, applied between frames.
-        if (Runtime.Input.WasPressed(Key.F11)) ToggleFullScreen();
             }
             Script?.Abort("the window closed before the script ended");
             FlushPreferences();

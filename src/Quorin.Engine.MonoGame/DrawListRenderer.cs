@@ -45,6 +45,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         _clips.Clear();
         var clip = box.Viewport;
+        Textures.BeginFrame();
         var offscreen = list.ScreenPassCount > 0;
         if (offscreen) Passes.Begin(box.WindowWidth, box.WindowHeight);
         _batch.Begin(box.WindowWidth, box.WindowHeight, ToXna(clip));
@@ -93,11 +94,22 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Flush();
         if (offscreen) Passes.End();
         LastDrawCalls = _batch.DrawCalls;
+        Textures.UploadAhead();
+    }
+
+    /// <summary>Draws one invisible quad, so the device prepares what the batch draws with before the first frame needs it.</summary>
+    public void WarmUp(int width, int height)
+    {
+        _batch.Begin(width, height, new XnaRectangle(0, 0, Math.Max(1, width), Math.Max(1, height)));
+        VertexPositionColorTexture V(float x, float y) => new(new XnaVector3(x, y, 0), Microsoft.Xna.Framework.Color.Transparent, new XnaVector2(x, y));
+        _batch.Quad(Textures.White, V(0, 0), V(1, 0), V(1, 1), V(0, 1));
+        _batch.Flush();
     }
 
     private void DrawQuad(DrawCommand cmd, Letterbox box)
     {
-        var texture = Textures.Get(cmd.Texture);
+        // An image still going up is left out of this frame (what lies under it shows), not waited for.
+        if (Textures.Ready(cmd.Texture) is not { } texture) return;
         var color = GlyphRenderer.Premultiplied(cmd.Color);
         if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return; // adds nothing when premultiplied
         _batch.Quad(texture, V(cmd.P0, cmd.T0), V(cmd.P1, cmd.T1), V(cmd.P2, cmd.T2), V(cmd.P3, cmd.T3));

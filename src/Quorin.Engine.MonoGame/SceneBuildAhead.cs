@@ -14,6 +14,7 @@ public static class SceneBuildAhead
         {
             runtime.MakeCurrent();
             build(runtime);
+            WarmUpText(runtime);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return rt =>
         {
@@ -21,5 +22,17 @@ public static class SceneBuildAhead
             // A build that threw rethrows here, on the main thread, where the host reports it.
             building.GetAwaiter().GetResult();
         };
+    }
+
+    // The first line laid out reads the fonts' files and prepares the layout code: 20 ms or more that the first frame
+    // would otherwise spend. The worker still owns the runtime here.
+    private static void WarmUpText(Runtime runtime)
+    {
+        try
+        {
+            foreach (var style in new[] { Text.FontStyle.Normal, Text.FontStyle.Bold })
+                Text.TextLayoutEngine.Layout("Loading 0123456789 (.)", new Text.TextSettings { Style = style }, new System.Numerics.Vector2(1000, 200), runtime.Fonts);
+        }
+        catch (Exception e) { runtime.Log.Warning($"Preparing the text layout: {e.GetType().Name}: {e.Message}"); }
     }
 }

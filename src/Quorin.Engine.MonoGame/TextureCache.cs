@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Rendering;
@@ -9,6 +10,12 @@ namespace Quorin.Engine.MonoGame;
 /// premultiplied on upload, as the batch blends premultiplied. A file that is missing or does not decode,
 /// or pixels of the wrong length, log once and draw as plain white (the quad keeps its colour).
 /// Relative file paths are taken from the content folder.
+///
+/// Prefetched images go up a band at a time within <see cref="UploadBytesPerFrame"/> a frame, and at most one of their
+/// textures is made a frame (making one is most of its cost under software GL: 14 ms for a 2048 x 2000 page, against
+/// 2 ms to fill it). A quad whose image is still decoding or going up is left out of that frame (<see cref="Ready"/>),
+/// and what a frame's draws leave of the budget uploads the next prefetched images ahead of their first draw
+/// (<see cref="UploadAhead"/>).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -17,8 +24,15 @@ public sealed class TextureCache : IDisposable
     private readonly string _contentFolder;
     private readonly Dictionary<TextureRef, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private Texture2D? _white;
-    // Images decoding off the main thread; taken (and uploaded) on first use.
+    // Images decoding off the main thread; taken (and uploaded) on first use, or ahead of it.
     private TexturePrefetch _prefetch = new();
+    // Prefetched files by full path: going up (oldest first), and up.
+    private readonly List<(string Path, BandedUpload Upload)> _uploading = new();
+    private readonly Dictionary<string, Texture2D> _uploaded = new(StringComparer.Ordinal);
+    // A file texture's full path, worked out once (null: not a file).
+    private readonly Dictionary<TextureRef, string?> _paths = new(ReferenceEqualityComparer.Instance);
+    private long _budget;
+    private bool _madeOne;
 
     public TextureCache(GraphicsDevice device, Log log, string contentFolder)
     {
@@ -28,6 +42,19 @@ public sealed class TextureCache : IDisposable
     }
 
     public int Count => _textures.Count;
+
+    /// <summary>Bytes of prefetched images uploaded a frame at most (a band past it goes up whole).</summary>
+    public long UploadBytesPerFrame { get; set; } = 4L << 20;
+
+    /// <summary>Prefetched images not yet up, decoding or going up.</summary>
+    public bool IsUploadingAhead => _uploading.Count > 0 || _prefetch.HasAny;
+
+    /// <summary>Starts a frame's upload budget.</summary>
+    public void BeginFrame()
+    {
+        _budget = UploadBytesPerFrame;
+        _madeOne = false;
+    }
 
     /// <summary>
     /// Starts decoding every PNG file of <paramref name="folder"/> on the thread pool, so the first frame that draws
@@ -50,6 +77,106 @@ public sealed class TextureCache : IDisposable
         t = Upload(texture) ?? White;
         _textures[texture] = t;
         return t;
+    }
+
+    /// <summary>
+    /// The texture to draw a quad with this frame; null while its prefetched image is still decoding or going up
+    /// (it gets the frame's budget first, and the quad is left out until it is whole). Anything else is loaded at once.
+    /// </summary>
+    public Texture2D? Ready(TextureRef? texture)
+    {
+        if (texture == null || ReferenceEquals(texture, TextureRef.White) || texture.IsLive || _textures.ContainsKey(texture)) return Get(texture);
+        if (FullPath(texture) is { } path)
+        {
+            var t = FromPrefetch(path, wait: false, out var pending);
+            if (pending) return null;
+            if (t != null)
+            {
+                _textures[texture] = t;
+                return t;
+            }
+        }
+        return Get(texture);
+    }
+
+    /// <summary>Milliseconds of a frame the uploads ahead of first draws may take at most (one texture made is most of it).</summary>
+    public double AheadMillisecondsPerFrame { get; set; } = 6;
+
+    /// <summary>
+    /// Spends what the frame's draws left of its budget on prefetched images, in the order they were started, for
+    /// <see cref="AheadMillisecondsPerFrame"/> at most.
+    /// </summary>
+    public void UploadAhead()
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (_budget > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMillisecondsPerFrame)
+        {
+            if (_uploading.Count == 0)
+            {
+                if (_madeOne || !_prefetch.TryTakeFinished(out var path, out var image)) return;
+                if (image == null) continue;   // did not decode here: loaded the ordinary way when drawn
+                Begin(path, image);
+            }
+            var (p, upload) = _uploading[0];
+            _budget -= upload.Advance(_budget);
+            if (upload.IsComplete) Finish(p, upload);
+        }
+    }
+
+    private string? FullPath(TextureRef texture)
+    {
+        if (_paths.TryGetValue(texture, out var path)) return path;
+        if (texture.File != null)
+            path = Path.GetFullPath(Path.IsPathRooted(texture.File) ? texture.File : Path.Combine(_contentFolder, texture.File));
+        _paths[texture] = path;
+        return path;
+    }
+
+    /// <summary>
+    /// The prefetched image of that path as a whole texture; null when it was not prefetched or did not decode (the
+    /// ordinary load then), or, without <paramref name="wait"/>, when it is not whole yet (<paramref name="pending"/>).
+    /// </summary>
+    private Texture2D? FromPrefetch(string path, bool wait, out bool pending)
+    {
+        pending = false;
+        if (_uploaded.TryGetValue(path, out var done)) return done;
+        var at = _uploading.FindIndex(u => u.Path == path);
+        BandedUpload upload;
+        if (at >= 0) upload = _uploading[at].Upload;
+        else
+        {
+            if (_prefetch.Peek(path) is not { } decoding) return null;
+            if (!wait && (!decoding.IsCompleted || _madeOne))
+            {
+                pending = true;
+                return null;
+            }
+            _prefetch.TryTake(path, out _);
+            if (decoding.Result is not { } image) return null;
+            upload = Begin(path, image);
+        }
+        _budget -= upload.Advance(wait ? long.MaxValue : _budget);
+        if (!upload.IsComplete)
+        {
+            pending = true;
+            return null;
+        }
+        return Finish(path, upload);
+    }
+
+    private BandedUpload Begin(string path, TexturePrefetch.Decoded image)
+    {
+        var upload = new BandedUpload(_device, image);
+        _madeOne = true;
+        _uploading.Add((path, upload));
+        return upload;
+    }
+
+    private Texture2D Finish(string path, BandedUpload upload)
+    {
+        _uploading.RemoveAll(u => ReferenceEquals(u.Upload, upload));
+        _uploaded[path] = upload.Texture;
+        return upload.Texture;
     }
 
     private readonly Dictionary<TextureRef, int> _liveVersions = new(ReferenceEqualityComparer.Instance);
@@ -94,13 +221,7 @@ public sealed class TextureCache : IDisposable
             _log.Warning($"Texture '{texture.Key}': file not found: {path}; drawn plain");
             return null;
         }
-        var full = Path.GetFullPath(path);
-        if (_prefetch.TryTake(full, out var decoding) && decoding.Result is { } decoded)
-        {
-            var t = new Texture2D(_device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
-            t.SetData(decoded.Premultiplied);
-            return t;
-        }
+        if (FromPrefetch(Path.GetFullPath(path), wait: true, out _) is { } prefetched) return prefetched;
         using var stream = File.OpenRead(path);
         return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
     }
@@ -137,8 +258,11 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values.Distinct()) if (!ReferenceEquals(t, _white)) t.Dispose();
+        foreach (var t in _textures.Values.Concat(_uploaded.Values).Concat(_uploading.Select(u => u.Upload.Texture)).Distinct())
+            if (!ReferenceEquals(t, _white)) t.Dispose();
         _textures.Clear();
+        _uploaded.Clear();
+        _uploading.Clear();
         _white?.Dispose();
         _white = null;
     }

@@ -3,14 +3,23 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Quorin.Engine.MonoGame;
 
 /// <summary>
-/// Image files decoding on the thread pool, by full path. Decoding needs no graphics device, so a host starts it
-/// before the window exists; <see cref="TextureCache"/> takes each image on first use and only uploads it there.
+/// Image files decoding off the main thread, by full path, in the order they were started. Decoding needs no graphics
+/// device, so a host starts it before the window exists; <see cref="TextureCache"/> takes each image when it is first
+/// drawn, or earlier to upload it ahead, and only uploads it. A few decoders share the work: a decoder on every core
+/// starved the window's start and the scene build of the machine they share, for pages nobody draws yet.
 /// </summary>
 public sealed class TexturePrefetch
 {
     internal sealed record Decoded(int Width, int Height, byte[] Premultiplied);
 
-    private readonly Dictionary<string, Task<Decoded?>> _decoding = new(StringComparer.Ordinal);
+    /// <summary>Images decoding at once at most.</summary>
+    public static readonly int Decoders = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+
+    private readonly Dictionary<string, TaskCompletionSource<Decoded?>> _decoding = new(StringComparer.Ordinal);
+    // Paths in the order they were started: decoders take them from the front, the cache uploads ahead in that order.
+    private readonly List<string> _order = new();
+    private int _nextToDecode;
+    private int _running;
 
     /// <summary>
     /// Starts decoding every PNG file of <paramref name="folder"/>; a missing folder starts nothing. An atlas's first
@@ -22,11 +31,20 @@ public sealed class TexturePrefetch
         if (!Directory.Exists(folder)) return;
         var files = Directory.EnumerateFiles(folder, "*.png").OrderBy(IsFurtherPage).ThenBy(f => f, StringComparer.Ordinal);
         lock (_decoding)
+        {
             foreach (var file in files)
             {
                 var path = Path.GetFullPath(file);
-                if (!_decoding.ContainsKey(path)) _decoding[path] = Task.Run(() => Decode(path));
+                if (_decoding.ContainsKey(path)) continue;
+                _decoding[path] = new TaskCompletionSource<Decoded?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                _order.Add(path);
             }
+            while (_running < Decoders && _nextToDecode < _order.Count)
+            {
+                _running++;
+                ThreadPool.UnsafeQueueUserWorkItem(_ => DecodeInTurn(), null);
+            }
+        }
     }
 
     private static bool IsFurtherPage(string file)
@@ -36,10 +54,74 @@ public sealed class TexturePrefetch
         return cut > 0 && cut < name.Length - 1 && name.AsSpan(cut + 1).IndexOfAnyExceptInRange('0', '9') < 0;
     }
 
-    /// <summary>The decoding of that full path, taken out (each image is taken once).</summary>
+    private void DecodeInTurn()
+    {
+        while (true)
+        {
+            string path;
+            TaskCompletionSource<Decoded?> done;
+            lock (_decoding)
+            {
+                if (_nextToDecode >= _order.Count)
+                {
+                    _running--;
+                    return;
+                }
+                path = _order[_nextToDecode++];
+                done = _decoding[path];
+            }
+            done.TrySetResult(Decode(path));
+        }
+    }
+
+    /// <summary>Waits until the image of that full path has been decoded (or failed to); false when it was not started,
+    /// was taken, or took longer than <paramref name="timeout"/>.</summary>
+    public bool WaitFor(string fullPath, TimeSpan timeout) => Peek(fullPath) is { } decoding && decoding.Wait(timeout);
+
+    /// <summary>Whether any image is still to be taken.</summary>
+    internal bool HasAny
+    {
+        get { lock (_decoding) return _decoding.Count > 0; }
+    }
+
+    /// <summary>The decoding of that full path, left in (null when it was not started or was taken).</summary>
+    internal Task<Decoded?>? Peek(string fullPath)
+    {
+        lock (_decoding) return _decoding.TryGetValue(fullPath, out var done) ? done.Task : null;
+    }
+
+    /// <summary>The decoding of that full path, taken out (each image is taken once); it may still be running.</summary>
     internal bool TryTake(string fullPath, out Task<Decoded?> decoding)
     {
-        lock (_decoding) return _decoding.Remove(fullPath, out decoding!);
+        lock (_decoding)
+        {
+            if (!_decoding.Remove(fullPath, out var done))
+            {
+                decoding = null!;
+                return false;
+            }
+            decoding = done.Task;
+            return true;
+        }
+    }
+
+    /// <summary>The first image, in start order, whose decoding has finished, taken out; false when none has yet.</summary>
+    internal bool TryTakeFinished(out string fullPath, out Decoded? image)
+    {
+        lock (_decoding)
+        {
+            foreach (var path in _order)
+            {
+                if (!_decoding.TryGetValue(path, out var done) || !done.Task.IsCompleted) continue;
+                _decoding.Remove(path);
+                fullPath = path;
+                image = done.Task.Result;
+                return true;
+            }
+        }
+        fullPath = "";
+        image = null;
+        return false;
     }
 
     private static Decoded? Decode(string path)

@@ -278,15 +278,17 @@ public class ArtBuildTests
                 }
         }
         // A big picture's page is only as wide as the picture (half a 2048 page beside it would be decoded for a few
-        // small ones); the small ones share one page of their own.
+        // small ones); the small ones share pages of their own, none over a shared page's area (twelve fit one).
         Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(1084, paged.Pages[paged.PageOf[i]].Width));
-        Assert.Equal(6, paged.Pages.Length);
-        Assert.Single(sprites.Select((s, i) => i).Where(i => sprites[i].Item1.StartsWith("small")).Select(i => paged.PageOf[i]).Distinct());
+        Assert.Equal(7, paged.Pages.Length);
+        var smallPages = sprites.Select((s, i) => i).Where(i => sprites[i].Item1.StartsWith("small")).Select(i => paged.PageOf[i]).Distinct().ToList();
+        Assert.Equal(2, smallPages.Count);
+        Assert.All(smallPages, p => Assert.InRange(paged.Pages[p].Width * paged.Pages[p].Height, 1, AtlasPacker.MaxSharedPagePixels));
         // The last page splits a large picture from a small one beside it (a 2048 page for them would be half empty).
         var last = AtlasPacker.PackPages(new[] { ("b0", 1080, 1920), ("b1", 1080, 1920), ("tiny", 135, 240) })!;
         Assert.Equal(new[] { 1084, 1084, 140 }, last.Pages.Select(p => p.Width));
         // Fitting one page, the result is the one-page packing.
-        var few = sprites.Skip(5).ToList();
+        var few = sprites.Skip(5).Take(12).ToList();
         Assert.Equal(AtlasPacker.Pack(few)!.Places, AtlasPacker.PackPages(few)!.Places);
         Assert.Null(AtlasPacker.PackPages(new[] { ("fine", 10, 10), ("huge", 10, 2046) }));
     }

@@ -133,20 +133,44 @@ internal static class NodeCloner
     }
 }
 
+/// <summary>Copies of components are made by code compiled per component type on its first copy (a millisecond or more
+/// each); a host prepares them ahead, off the main thread, for the types its scenes will copy.</summary>
+public static class ComponentCopies
+{
+    /// <summary>Compiles the copy code of every component type of <paramref name="assembly"/>; safe on any thread.</summary>
+    public static void Prepare(Assembly assembly) => ComponentCopier.Prepare(assembly);
+}
+
 /// <summary>Per component type: a compiled constructor and a compiled copier of its [SceneData] fields.</summary>
 internal static class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>?> Constructors = new();
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, CloneRemap>> Copiers = new();
 
+    /// <summary>Compiles the constructor and copier of every component type of <paramref name="assembly"/> now, so the
+    /// first copy of each does not compile them inside a frame. Pure code: safe on any thread.</summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
+        foreach (var type in types)
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) continue;
+            if (Constructors.GetOrAdd(type, MakeConstructor) != null) For(type);
+        }
+    }
+
+    private static Func<Component>? MakeConstructor(Type t)
+    {
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor == null || t.IsAbstract) return null;
+        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+    }
+
     public static Component? Create(Type type, SceneTree scene)
     {
-        var make = Constructors.GetOrAdd(type, t =>
-        {
-            var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (ctor == null || t.IsAbstract) return null;
-            return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-        });
+        var make = Constructors.GetOrAdd(type, MakeConstructor);
         if (make == null)
         {
             scene.Log.Error($"{type.Name} has no parameterless constructor: left out of the copy");

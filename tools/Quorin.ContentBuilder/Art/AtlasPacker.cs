@@ -12,6 +12,12 @@ public static class AtlasPacker
 {
     public const int Padding = 2;
     public const int MaxPage = 2048;
+    /// <summary>
+    /// Pixels of a page holding more than one sprite at most (a 2048 x 1024 page, 8 MB decoded): the game makes a page's
+    /// texture in one piece, and under software GL a 2048 x 2048 one took a whole frame to make. A sprite larger than
+    /// that gets a page of its own.
+    /// </summary>
+    public const int MaxSharedPagePixels = 2048 * 1024;
     private static readonly int[] Widths = { 64, 128, 256, 512, 1024, 2048 };
 
     public sealed record Result(int Width, int Height, Placement[] Places);
@@ -73,7 +79,8 @@ public static class AtlasPacker
         return new Paged(pages.ToArray(), pageOf, places);
     }
 
-    /// <summary>Packs the sizes (in list order of the result); null when they cannot fit one page of <see cref="MaxPage"/>.</summary>
+    /// <summary>Packs the sizes (in list order of the result); null when they cannot fit one page of <see cref="MaxPage"/>
+    /// (of <see cref="MaxSharedPagePixels"/> when there are several).</summary>
     public static Result? Pack(IReadOnlyList<(string Name, int W, int H)> sprites)
     {
         Result? best = null;
@@ -141,7 +148,9 @@ public static class AtlasPacker
                     bestX = x; bestY = y + h; bestIndex = s;
                 }
             }
-            if (bestIndex < 0 || bestY > MaxPage)
+            // The first sprite may take a page up to its full size; nothing joins it past the shared page's area.
+            var limit = height == 0 ? MaxPage : Math.Min(MaxPage, MaxSharedPagePixels / width);
+            if (bestIndex < 0 || bestY > limit)
             {
                 if (skipUnfit) continue;
                 return null;

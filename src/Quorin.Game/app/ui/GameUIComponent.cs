@@ -131,20 +131,34 @@ public sealed partial class GameUIComponent : MonoSingleton<GameUIComponent>, IA
     /// <summary>Once per run: each assigned screen's own set-up, in a fixed order.</summary>
     public void InitTabUI()
     {
-        if (isInitTabUi) return;
-        LiveTitleBar?.Initialize();
-        foreach (var screen in new TabUIComponent?[]
-                 {
-                     lobbyUIComponent, chatUIComponent, galleryListUIComponent, galleryUIComponent, galleryInfoUI,
-                     profileInfoUIComponent, myinfoUIComponent, likeUIComponent, attendancePanel, settingUIComponent,
-                     storeUIComponent, endUIComponent, dream2UIComponent, sideStoryUIComponent,
-                 })
+        while (InitNextTabUI()) { }
+    }
+
+    private int _tabUiInitialised;
+
+    /// <summary>
+    /// Initialises the next screen of <see cref="InitTabUI"/> (the title bar with the first); false once all are. The
+    /// loading flow takes one a frame: each screen's first initialisation costs a few milliseconds, together two frames.
+    /// </summary>
+    public bool InitNextTabUI()
+    {
+        if (isInitTabUi) return false;
+        if (_tabUiInitialised == 0) LiveTitleBar?.Initialize();
+        TabUIComponent?[] screens =
         {
-            if (Live(screen) is not { } s) continue;
+            lobbyUIComponent, chatUIComponent, galleryListUIComponent, galleryUIComponent, galleryInfoUI,
+            profileInfoUIComponent, myinfoUIComponent, likeUIComponent, attendancePanel, settingUIComponent,
+            storeUIComponent, endUIComponent, dream2UIComponent, sideStoryUIComponent,
+        };
+        while (_tabUiInitialised < screens.Length)
+        {
+            if (Live(screens[_tabUiInitialised++]) is not { } s) continue;
             try { s.Initialize(); }
             catch (Exception e) { Scene.Log.Error($"GameUIComponent: initialising {s.GetType().Name}", e); }
+            if (_tabUiInitialised < screens.Length) return true;
         }
         isInitTabUi = true;
+        return false;
     }
 
     /// <summary>A chapter's tables are loaded: the shell is shown, restarted, and the chat screen plays the current row.</summary>

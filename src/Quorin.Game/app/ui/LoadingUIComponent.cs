@@ -158,6 +158,8 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
         {
             SetLoadingState(OnceInit);
             if (!Run(DoOnceInit)) yield break;
+            // Its saves and the user data's first saves are each most of a frame on a first launch: one frame each.
+            yield return null;
         }
 
         SetLoadingState(InitUserInfo);
@@ -181,11 +183,19 @@ public sealed class LoadingUIComponent : MonoSingleton<LoadingUIComponent>, ICli
 
         SetLoadingState(ChapterLoad);
         var app = AppMain.Ins!;
+        // The screens are initialised one a frame while the chapter's tables load (their order is kept; nothing in
+        // the chapter load reads a screen), so no frame pays for all of them.
+        var shell = GameUIComponent.Ins;
         if (!Run(() =>
             {
-                GameUIComponent.Ins?.InitTabUI();
+                shell?.InitNextTabUI();
                 app.DoChapterLoad(app.SetChapterNumList);
             })) yield break;
+        while (shell != null && !shell.isInitTabUi)
+        {
+            yield return null;
+            if (!Run(() => shell.InitNextTabUI())) yield break;
+        }
         yield return Waits.Until(() => DataBaseManager.Ins is { isChapterDBLoad: true } || app.chapterLoadError != null
                                        || app.chapterTableFault != null);
         if (app.chapterTableFault is { } chapterFault)
