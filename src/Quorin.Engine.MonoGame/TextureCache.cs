@@ -85,10 +85,11 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public Texture2D? Ready(TextureRef? texture)
     {
-        if (texture == null || ReferenceEquals(texture, TextureRef.White) || texture.IsLive || _textures.ContainsKey(texture)) return Get(texture);
+        if (texture == null || ReferenceEquals(texture, TextureRef.White) || texture.IsLive) return Get(texture);
+        if (_textures.TryGetValue(texture, out var t)) return t;
         if (FullPath(texture) is { } path)
         {
-            var t = FromPrefetch(path, wait: false, out var pending);
+            t = FromPrefetch(path, wait: false, out var pending);
             if (pending) return null;
             if (t != null)
             {

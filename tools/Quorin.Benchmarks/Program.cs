@@ -12,6 +12,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") { Environment.ExitCode = WindowFrames.Run(); return; }
+        if (args.Length > 0 && args[0] == "startup") { Environment.ExitCode = StartUpRuns.Run(args); return; }
         var config = DefaultConfig.Instance
             .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).AsDefault())
             .WithOptions(ConfigOptions.DisableOptimizationsValidator);

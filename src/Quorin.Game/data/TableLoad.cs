@@ -284,7 +284,11 @@ public sealed class TableLoad : Component
                 // A chapter's story table is the one that runs to thousands of rows: sized once from the bytes, it does
                 // not grow (and rehash) a dozen times on the way.
                 if (typeof(T) == typeof(ChatData))
+                {
                     Table.ChatData.EnsureCapacity(Table.ChatData.Count + reader.Remaining / ChatData.MinRowBytes);
+                    DecodeChat(reader);
+                    return;
+                }
                 while (!reader.AtEnd)
                 {
                     var row = new T();
@@ -295,6 +299,18 @@ public sealed class TableLoad : Component
             finally
             {
                 reader.Close();
+            }
+        }
+
+        // The story rows by their own type: shared generic code makes each `new T()` through the runtime's slow
+        // helper and calls Read and Regist virtually, a third of the cost of a row.
+        private static void DecodeChat(TableReader reader)
+        {
+            while (!reader.AtEnd)
+            {
+                var row = new ChatData();
+                if (!row.Read(reader)) break;
+                DataBaseManager.AddChatData(row);
             }
         }
     }

@@ -1,0 +1,132 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quorin.Engine.Diagnostics;
+using Quorin.Engine.MonoGame;
+using Quorin.Engine.Rendering;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Quorin.Engine.MonoGame.Tests;
+
+/// <summary>Prefetched images going up to the device over frames: the budget, one texture made a frame, nothing drawn half up.</summary>
+[Collection(GraphicsCollection.Name)]
+public sealed class TextureUploadTests : IDisposable
+{
+    private const int Side = 1024;   // 4 MB: four bands of a megabyte
+    private readonly GraphicsFixture _gfx;
+    private readonly ITestOutputHelper _out;
+    private readonly string _folder = Directory.CreateTempSubdirectory("quorin-uploads").FullName;
+
+    public TextureUploadTests(GraphicsFixture gfx, ITestOutputHelper output)
+    {
+        _gfx = gfx;
+        _out = output;
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>An opaque picture (premultiplying leaves it as it is), different per seed, written as a PNG.</summary>
+    private (TextureRef Ref, XnaColor[] Pixels) Picture(string name, int seed)
+    {
+        var pixels = new XnaColor[Side * Side];
+        for (var y = 0; y < Side; y++)
+            for (var x = 0; x < Side; x++)
+                pixels[y * Side + x] = new XnaColor((x + seed) & 255, (y * 3 + seed) & 255, (x ^ y) & 255, 255);
+        var path = Path.Combine(_folder, name + ".png");
+        using (var t = new Texture2D(_gfx.Device!, Side, Side, false, SurfaceFormat.Color))
+        using (var file = File.Create(path))
+        {
+            t.SetData(pixels);
+            t.SaveAsPng(file, Side, Side);
+        }
+        return (TextureRef.FromFile(name, path, Side, Side), pixels);
+    }
+
+    private (TextureCache Cache, Log Log) Cache(long budget, params TextureRef[] wanted)
+    {
+        var prefetch = new TexturePrefetch();
+        prefetch.Start(_folder);
+        foreach (var t in wanted) Assert.True(prefetch.WaitFor(Path.GetFullPath(t.File!), TimeSpan.FromSeconds(20)));
+        var log = new Log();
+        var cache = new TextureCache(_gfx.Device!, log, _folder) { UploadBytesPerFrame = budget };
+        cache.Prefetch(prefetch);
+        return (cache, log);
+    }
+
+    private static void SamePixels(XnaColor[] expected, Texture2D texture)
+    {
+        var got = new XnaColor[expected.Length];
+        texture.GetData(got);
+        for (var i = 0; i < expected.Length; i += 997)
+            Assert.True(expected[i] == got[i], $"pixel {i}: expected {expected[i]}, got {got[i]}");
+    }
+
+    [Fact]
+    public void A_drawn_image_goes_up_over_frames_within_the_budget_and_is_only_handed_out_whole()
+    {
+        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        var (picture, pixels) = Picture("Page", 1);
+        var (cache, log) = Cache(1 << 20, picture);
+        using var _ = cache;
+
+        var frames = 0;
+        Texture2D? ready = null;
+        while (ready == null && frames < 20)
+        {
+            frames++;
+            cache.BeginFrame();
+            ready = cache.Ready(picture);
+        }
+        Assert.Equal(4, frames);
+        SamePixels(pixels, ready!);
+        Assert.Same(ready, cache.Ready(picture));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void One_texture_is_made_a_frame_and_a_blocking_get_finishes_an_image_at_once()
+    {
+        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        var (a, pixelsA) = Picture("A", 2);
+        var (b, pixelsB) = Picture("B", 3);
+        var (cache, _) = Cache(long.MaxValue / 2, a, b);
+        using var __ = cache;
+
+        cache.BeginFrame();
+        Assert.NotNull(cache.Ready(a));
+        Assert.Null(cache.Ready(b));   // the budget would allow it; making a second texture would not
+        cache.BeginFrame();
+        SamePixels(pixelsB, cache.Ready(b)!);
+
+        var (c, pixelsC) = Picture("C", 4);
+        var (slow, _) = Cache(1, c);
+        using var ___ = slow;
+        slow.BeginFrame();
+        Assert.Null(slow.Ready(c));
+        SamePixels(pixelsC, slow.Get(c));   // fades and passes need their texture now
+        Assert.Same(slow.Get(c), slow.Ready(c));
+    }
+
+    [Fact]
+    public void What_the_draws_leave_uploads_the_other_images_ahead_in_order()
+    {
+        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        var (a, _) = Picture("A", 5);
+        var (b, pixelsB) = Picture("B", 6);
+        var (cache, _) = Cache(2 << 20, a, b);
+        using var __ = cache;
+        cache.AheadMillisecondsPerFrame = 1000;
+
+        var frames = 0;
+        while (cache.IsUploadingAhead && frames < 50)
+        {
+            frames++;
+            cache.BeginFrame();
+            cache.UploadAhead();
+        }
+        Assert.False(cache.IsUploadingAhead);
+        Assert.Equal(4, frames);   // 8 MB at 2 MB a frame; each texture made in the frame its bands start
+        cache.BeginFrame();
+        SamePixels(pixelsB, cache.Ready(b)!);
+        Assert.NotNull(cache.Ready(a));
+    }
+}
