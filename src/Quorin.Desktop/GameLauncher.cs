@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorin.Engine;
+using Quorin.Engine.Audio;
 using Quorin.Engine.Cloud;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Headless;
@@ -51,7 +52,8 @@ public static class GameLauncher
     {
         var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
         var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = LogSink(options),
-            AudioBackend = AudioDeviceBackend.Create, CloudSave = rt => CloudProvider(rt, options, data),
+            // Opened on a worker: the main thread goes on to make the window meanwhile.
+            AudioBackend = rt => new DeferredAudioBackend(() => AudioDeviceBackend.Create(rt), rt.Clock, rt.Log), CloudSave = rt => CloudProvider(rt, options, data),
             VideoBackend = FfmpegVideoBackend.Create, DeveloperTools = DeveloperTools(options) });
         runtime.MakeCurrent();
         services.Log = runtime.Log;
@@ -66,6 +68,7 @@ public static class GameLauncher
             Script = script,
             ScreenshotFolder = options.ScreenshotDir,
             TraceSlowFrames = options.TraceStartUp,
+            AfterFirstFrame = StartUpWarmUp.StartLate,
             // The sprite atlases: the title draws two of them in its first frame.
             PrefetchTextureFolders = [Path.Combine(content, "Resources", "Atlas")],
         });

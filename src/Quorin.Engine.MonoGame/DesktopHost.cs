@@ -188,6 +188,7 @@ public sealed class DesktopHost : Game, IScriptHost
 
         var start = Stopwatch.GetTimestamp();
         Runtime.MakeCurrent();
+        if (FramesStepped == 0) Runtime.Log.Debug("First frame stepped");
         PollInput();
         Script?.BeforeFrame();
         try { Runtime.Frames.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStepSeconds)); }
@@ -327,7 +328,7 @@ public sealed class DesktopHost : Game, IScriptHost
     }
 
     private const double SlowFrameMs = 16;
-    private bool _firstDrawn;
+    private bool _firstDrawn, _presentedOne;
 
     private void TraceFrame()
     {
@@ -345,6 +346,12 @@ public sealed class DesktopHost : Game, IScriptHost
         base.EndDraw();
         var present = Stopwatch.GetTimestamp() - start;
         if (Options.TraceSlowFrames) TraceFrame();
+        if (!_presentedOne)
+        {
+            _presentedOne = true;
+            try { Options.AfterFirstFrame?.Invoke(); }
+            catch (Exception e) { Runtime.Log.Error("After the first frame", e); }
+        }
         if (Options.FrameTimed is not { } told) return;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         told(new FrameTiming(_updateTicks, _drawTicks, present, bytes - _tickBytes));

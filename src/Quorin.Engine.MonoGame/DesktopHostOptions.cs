@@ -19,6 +19,10 @@ public sealed class DesktopHostOptions
     /// gives one that waits for a scene built while the device started).</summary>
     public Action<Runtime>? BuildScene { get; init; }
 
+    /// <summary>Called once the first frame is presented: start-up work that must not compete with the window's start
+    /// (it needs the locks and cores the device's making and the scene build use).</summary>
+    public Action? AfterFirstFrame { get; init; }
+
     /// <summary>A play script to drive the run; the window closes when it ends.</summary>
     public PlayScript? Script { get; init; }
 

@@ -82,7 +82,8 @@ public static partial class StartUpRuns
             var at = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
             var frame = long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             var text = m.Groups[3].Value;
-            if (text == "Init state: Starting") zero ??= at;
+            // The host's own line: the loading flow's "Starting" is logged on the worker that builds the scene, earlier.
+            if (text == "First frame stepped") zero ??= at;
             else if (text == "Init state: Login" && prompt == null) (prompt, promptFrame) = (at, frame);
             else if (text.StartsWith("First frame drawn", StringComparison.Ordinal))
             {
