@@ -82,8 +82,9 @@ public static partial class StartUpRuns
             var at = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
             var frame = long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             var text = m.Groups[3].Value;
-            // The host's own line: the loading flow's "Starting" is logged on the worker that builds the scene, earlier.
-            if (text == "First frame stepped") zero ??= at;
+            // The host's own line, or (in builds before it) the script's first step, run at the top of the first update.
+            // Not the loading flow's "Starting": the scene build logs that on its worker, before the device is ready.
+            if (text == "First frame stepped" || frame == 0 && text.StartsWith("Play script line", StringComparison.Ordinal)) zero ??= at;
             else if (text == "Init state: Login" && prompt == null) (prompt, promptFrame) = (at, frame);
             else if (text.StartsWith("First frame drawn", StringComparison.Ordinal))
             {
