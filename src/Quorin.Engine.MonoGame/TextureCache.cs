@@ -33,6 +33,8 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<TextureRef, string?> _paths = new(ReferenceEqualityComparer.Instance);
     private long _budget;
     private bool _madeOne;
+    // Time this frame's uploads took so far, draws' included.
+    private long _uploadTicks;
 
     public TextureCache(GraphicsDevice device, Log log, string contentFolder)
     {
@@ -54,6 +56,7 @@ public sealed class TextureCache : IDisposable
     {
         _budget = UploadBytesPerFrame;
         _madeOne = false;
+        _uploadTicks = 0;
     }
 
     /// <summary>
@@ -100,17 +103,18 @@ public sealed class TextureCache : IDisposable
         return Get(texture);
     }
 
-    /// <summary>Milliseconds of a frame the uploads ahead of first draws may take at most (one texture made is most of it).</summary>
+    /// <summary>Milliseconds of a frame that uploads (the draws' own counted) may reach before none goes up ahead of its
+    /// first draw (one texture made is most of it).</summary>
     public double AheadMillisecondsPerFrame { get; set; } = 6;
 
     /// <summary>
-    /// Spends what the frame's draws left of its budget on prefetched images, in the order they were started, for
-    /// <see cref="AheadMillisecondsPerFrame"/> at most.
+    /// Spends what the frame's draws left of its budget on prefetched images, in the order they were started, while
+    /// the frame's uploads have taken under <see cref="AheadMillisecondsPerFrame"/>.
     /// </summary>
     public void UploadAhead()
     {
-        var start = Stopwatch.GetTimestamp();
-        while (_budget > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMillisecondsPerFrame)
+        var cap = (long)(AheadMillisecondsPerFrame * Stopwatch.Frequency / 1000);
+        while (_budget > 0 && _uploadTicks < cap)
         {
             if (_uploading.Count == 0)
             {
@@ -119,7 +123,7 @@ public sealed class TextureCache : IDisposable
                 Begin(path, image);
             }
             var (p, upload) = _uploading[0];
-            _budget -= upload.Advance(_budget);
+            Advance(upload, _budget);
             if (upload.IsComplete) Finish(p, upload);
         }
     }
@@ -156,7 +160,7 @@ public sealed class TextureCache : IDisposable
             if (decoding.Result is not { } image) return null;
             upload = Begin(path, image);
         }
-        _budget -= upload.Advance(wait ? long.MaxValue : _budget);
+        Advance(upload, wait ? long.MaxValue : _budget);
         if (!upload.IsComplete)
         {
             pending = true;
@@ -167,10 +171,19 @@ public sealed class TextureCache : IDisposable
 
     private BandedUpload Begin(string path, TexturePrefetch.Decoded image)
     {
+        var start = Stopwatch.GetTimestamp();
         var upload = new BandedUpload(_device, image);
+        _uploadTicks += Stopwatch.GetTimestamp() - start;
         _madeOne = true;
         _uploading.Add((path, upload));
         return upload;
+    }
+
+    private void Advance(BandedUpload upload, long budget)
+    {
+        var start = Stopwatch.GetTimestamp();
+        _budget -= upload.Advance(budget);
+        _uploadTicks += Stopwatch.GetTimestamp() - start;
     }
 
     private Texture2D Finish(string path, BandedUpload upload)
