@@ -1,3 +1,4 @@
+using qarn.UIExtension;
 using System.Globalization;
 using Quorin.Engine;
 using Quorin.Engine.Audio;
@@ -50,6 +51,10 @@ public static class GameLauncher
 
     private static int RunWindow(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
     {
+        // Decoding needs no device: the atlases start before the runtime, the window and the device.
+        var atlasFolder = Path.Combine(content, "Resources", "Atlas");
+        var prefetch = new TexturePrefetch();
+        prefetch.Start(atlasFolder);
         var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
         var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = LogSink(options),
             // Opened on a worker: the main thread goes on to make the window meanwhile.
@@ -59,7 +64,12 @@ public static class GameLauncher
         services.Log = runtime.Log;
         services.QuitAction = () => runtime.App.RequestQuit();
         // Started before the window, so the scene is built while the window and its graphics device start.
-        var buildScene = SceneBuildAhead.Start(runtime, GameScene.Build);
+        var buildScene = SceneBuildAhead.Start(runtime, rt =>
+        {
+            GameScene.Build(rt);
+            // The title draws these in its first frames: they go to the front of the decoders' queue.
+            prefetch.Hurry(AtlasSpriteBinding.OwnAtlasPages(rt.Scene, atlasFolder, rt.Log));
+        });
 
         using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
         {
@@ -69,8 +79,7 @@ public static class GameLauncher
             ScreenshotFolder = options.ScreenshotDir,
             TraceSlowFrames = options.TraceStartUp,
             AfterFirstFrame = StartUpWarmUp.StartLate,
-            // The sprite atlases: the title draws two of them in its first frame.
-            PrefetchTextureFolders = [Path.Combine(content, "Resources", "Atlas")],
+            Prefetch = prefetch,
         });
         host.Run();
         ReportScript(host.Script?.FailureMessage);

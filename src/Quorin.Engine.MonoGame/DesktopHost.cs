@@ -40,7 +40,6 @@ public sealed class DesktopHost : Game, IScriptHost
     private Letterbox? _drawBox, _pointerBox;
     private readonly Action<InputEvent> _queueInput;
     private readonly GamepadRumble _rumble = new();
-    private readonly TexturePrefetch _prefetch = new();
 
     public DesktopHost(Runtime runtime, Func<DrawList> drawList, DesktopHostOptions? options = null)
     {
@@ -48,8 +47,6 @@ public sealed class DesktopHost : Game, IScriptHost
         _queueInput = runtime.Input.Queue;
         _drawList = drawList;
         Options = options ?? new DesktopHostOptions();
-        // Decoding needs no device, so it starts before the window and device are made.
-        foreach (var folder in Options.PrefetchTextureFolders) _prefetch.Start(folder);
         runtime.MakeCurrent();
         if (runtime.Platform is Platform.DesktopAppServices desktop) desktop.Rumble ??= _rumble.Start;
 
@@ -167,7 +164,7 @@ public sealed class DesktopHost : Game, IScriptHost
         GraphicsDevice.Clear(Color.Black);
         _renderer.WarmUp(pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Present();
-        _renderer.Textures.Prefetch(_prefetch);
+        if (Options.Prefetch != null) _renderer.Textures.Prefetch(Options.Prefetch);
         _buttons = SdlButtonEvents.TryStart(Runtime.Log);
         Runtime.MakeCurrent();
         if (Options.BuildScene != null)

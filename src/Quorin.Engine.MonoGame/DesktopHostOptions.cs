@@ -11,9 +11,9 @@ public sealed class DesktopHostOptions
     public string Title { get; init; } = "Quorin";
     public bool StartFullScreen { get; init; }
 
-    /// <summary>Folders whose images start decoding off the main thread when the host is made, before its window and
-    /// device (see <see cref="TexturePrefetch"/>).</summary>
-    public IReadOnlyList<string> PrefetchTextureFolders { get; init; } = [];
+    /// <summary>Images already decoding off the main thread (started before the host, its window and device); the
+    /// renderer takes them as they are drawn or uploads them ahead.</summary>
+    public TexturePrefetch? Prefetch { get; init; }
 
     /// <summary>Builds the scene once the graphics device exists, before the first frame (<see cref="SceneBuildAhead"/>
     /// gives one that waits for a scene built while the device started).</summary>

@@ -153,6 +153,7 @@ public sealed class TextureCache : IDisposable
             if (_prefetch.Peek(path) is not { } decoding) return null;
             if (!wait && (!decoding.IsCompleted || _madeOne))
             {
+                if (!decoding.IsCompleted) _prefetch.Hurry(path);
                 pending = true;
                 return null;
             }

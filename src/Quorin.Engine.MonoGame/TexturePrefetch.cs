@@ -13,7 +13,7 @@ public sealed class TexturePrefetch
     internal sealed record Decoded(int Width, int Height, byte[] Premultiplied);
 
     /// <summary>Images decoding at once at most.</summary>
-    public static readonly int Decoders = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+    public static readonly int Decoders = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     private readonly Dictionary<string, TaskCompletionSource<Decoded?>> _decoding = new(StringComparer.Ordinal);
     // Paths in the order they were started: decoders take them from the front, the cache uploads ahead in that order.
@@ -22,14 +22,15 @@ public sealed class TexturePrefetch
     private int _running;
 
     /// <summary>
-    /// Starts decoding every PNG file of <paramref name="folder"/>; a missing folder starts nothing. An atlas's first
-    /// page ("Name.png") starts before its further pages ("Name_1.png", …): the first screens draw from first pages,
-    /// and a dozen large pages queued ahead of them would hold back the first frame.
+    /// Starts decoding every PNG file of <paramref name="folder"/>; a missing folder starts nothing. Atlas pages go by
+    /// their number: every first page ("Name.png"), then every second ("Name_1.png"), and so on, so a dozen pages of one
+    /// atlas do not hold back the others' first pages, which the first screens draw from. A page drawn before its turn
+    /// goes next (<see cref="Hurry"/>).
     /// </summary>
     public void Start(string folder)
     {
         if (!Directory.Exists(folder)) return;
-        var files = Directory.EnumerateFiles(folder, "*.png").OrderBy(IsFurtherPage).ThenBy(f => f, StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(folder, "*.png").OrderBy(PageNumber).ThenBy(f => f, StringComparer.Ordinal);
         lock (_decoding)
         {
             foreach (var file in files)
@@ -47,11 +48,32 @@ public sealed class TexturePrefetch
         }
     }
 
-    private static bool IsFurtherPage(string file)
+    // "Name_3.png" is page 3 of atlas Name; any other name is a first page.
+    private static int PageNumber(string file)
     {
         var name = Path.GetFileNameWithoutExtension(file);
         var cut = name.LastIndexOf('_');
-        return cut > 0 && cut < name.Length - 1 && name.AsSpan(cut + 1).IndexOfAnyExceptInRange('0', '9') < 0;
+        return cut > 0 && cut < name.Length - 1 && int.TryParse(name.AsSpan(cut + 1), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var page) ? page : 0;
+    }
+
+    /// <summary>Moves a file still waiting for a decoder to the front of the queue: something is drawing it now.</summary>
+    public void Hurry(string fullPath) => Hurry([fullPath]);
+
+    /// <summary>Moves the files still waiting for a decoder to the front of the queue, in the order given.</summary>
+    public void Hurry(IReadOnlyList<string> fullPaths)
+    {
+        lock (_decoding)
+        {
+            var front = _nextToDecode;
+            foreach (var path in fullPaths)
+            {
+                var at = _order.IndexOf(path, front);
+                if (at < 0) continue;
+                _order.RemoveAt(at);
+                _order.Insert(front++, path);
+            }
+        }
     }
 
     private void DecodeInTurn()

@@ -129,4 +129,25 @@ public sealed class TextureUploadTests : IDisposable
         SamePixels(pixelsB, cache.Ready(b)!);
         Assert.NotNull(cache.Ready(a));
     }
+
+    [Fact]
+    public void Pages_go_up_ahead_by_their_number_every_first_page_before_any_second()
+    {
+        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        var pages = new[] { "A_2", "B_1", "A", "A_1", "B" }.Select((name, i) => Picture(name, 7 + i).Ref).ToArray();
+        var (cache, _) = Cache(long.MaxValue / 2, pages);
+        using var __ = cache;
+        cache.AheadMillisecondsPerFrame = 1000;
+
+        var order = new List<string>();
+        for (var frame = 0; frame < 20 && order.Count < pages.Length; frame++)
+        {
+            cache.BeginFrame();
+            cache.UploadAhead();
+            // Whole by now only if it went up ahead: a draw could not make a second texture this frame.
+            foreach (var t in pages)
+                if (!order.Contains(t.Key) && cache.Ready(t) != null) order.Add(t.Key);
+        }
+        Assert.Equal(new[] { "A", "B", "A_1", "B_1", "A_2" }, order);
+    }
 }

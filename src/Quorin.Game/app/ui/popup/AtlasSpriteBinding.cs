@@ -1,4 +1,5 @@
 using Quorin.Engine;
+using Quorin.Engine.Diagnostics;
 using Quorin.Engine.Content;
 using Quorin.Engine.Rendering;
 using Quorin.Engine.Scene;
@@ -39,6 +40,30 @@ public sealed class AtlasSpriteBinding : Component
         view.Sprite = null;
         binding._waiting = !binding.TryBind();
         return !binding._waiting;
+    }
+
+    /// <summary>
+    /// The full paths of the atlas pages that the art reading its own atlas draws from (the title's), so a host can
+    /// decode them first. An atlas index that is missing or damaged gives nothing here; the binding reports it when it loads.
+    /// </summary>
+    public static IReadOnlyList<string> OwnAtlasPages(SceneTree scene, string atlasFolder, Log log)
+    {
+        var pages = new List<string>();
+        foreach (var group in scene.FindAll<AtlasSpriteBinding>(includeInactive: true).Where(b => b.ownAtlas.Length > 0).GroupBy(b => b.ownAtlas))
+        {
+            var index = Path.Combine(atlasFolder, group.Key + ".json");
+            SpriteSheet sheet;
+            try { sheet = SpriteSheet.Parse(group.Key, File.ReadAllText(index), atlasFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+            {
+                log.Debug($"Atlas {group.Key}: its pages are not decoded first ({e.GetType().Name})");
+                continue;
+            }
+            foreach (var binding in group)
+                if (sheet.Find(binding.spriteName)?.Texture.File is { } file && !pages.Contains(Path.GetFullPath(file)))
+                    pages.Add(Path.GetFullPath(file));
+        }
+        return pages;
     }
 
     protected override void OnActivated()
