@@ -36,6 +36,8 @@ public sealed class DesktopHost : Game, IScriptHost
     private bool _quitHandled;
     private int _windowedWidth, _windowedHeight;
     private long _tickBytes, _updateTicks, _drawTicks;
+    // When the first update since the last draw began: the uploads of the draw count from there.
+    private long _frameStart;
     // Kept, so a frame at rest makes no garbage: the boxes until the window's size changes, the queue's delegate for good.
     private Letterbox? _drawBox, _pointerBox;
     private readonly Action<InputEvent> _queueInput;
@@ -184,6 +186,7 @@ public sealed class DesktopHost : Game, IScriptHost
         _screenshotWaits = 0;
 
         var start = Stopwatch.GetTimestamp();
+        if (_frameStart == 0) _frameStart = start;
         Runtime.MakeCurrent();
         if (FramesStepped == 0) Runtime.Log.Debug("First frame stepped");
         PollInput();
@@ -312,7 +315,7 @@ public sealed class DesktopHost : Game, IScriptHost
             {
                 if (_drawErrors.Count < 100 && _drawErrors.Add(e.GetType().Name + e.Message)) Runtime.Log.Error("Making the draw list", e);
             }
-            if (list != null) _renderer.Render(list, box);
+            if (list != null) _renderer.Render(list, box, _frameStart);
         }
 
         if (_screenshots.Count > 0)
@@ -322,6 +325,7 @@ public sealed class DesktopHost : Game, IScriptHost
         }
         base.Draw(gameTime);
         _drawTicks = Stopwatch.GetTimestamp() - start;
+        _frameStart = 0;
     }
 
     private const double SlowFrameMs = 16;

@@ -40,12 +40,13 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the list over what the target holds; the caller clears it.</summary>
-    public void Render(DrawList list, Letterbox box)
+    /// <summary>Draws the list over what the target holds; the caller clears it. <paramref name="frameStarted"/> is when
+    /// the frame's work began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp; 0: now), for the uploads' deadline.</summary>
+    public void Render(DrawList list, Letterbox box, long frameStarted = 0)
     {
         _clips.Clear();
         var clip = box.Viewport;
-        Textures.BeginFrame();
+        Textures.BeginFrame(frameStarted);
         var offscreen = list.ScreenPassCount > 0;
         if (offscreen) Passes.Begin(box.WindowWidth, box.WindowHeight);
         _batch.Begin(box.WindowWidth, box.WindowHeight, ToXna(clip));

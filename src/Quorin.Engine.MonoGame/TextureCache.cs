@@ -12,10 +12,10 @@ namespace Quorin.Engine.MonoGame;
 /// Relative file paths are taken from the content folder.
 ///
 /// Prefetched images go up a band at a time within <see cref="UploadBytesPerFrame"/> a frame, and at most one of their
-/// textures is made a frame (making one is most of its cost under software GL: 14 ms for a 2048 x 2000 page, against
-/// 2 ms to fill it). A quad whose image is still decoding or going up is left out of that frame (<see cref="Ready"/>),
-/// and what a frame's draws leave of the budget uploads the next prefetched images ahead of their first draw
-/// (<see cref="UploadAhead"/>).
+/// textures is made a frame, in a frame with room for it (making one is most of its cost under software GL: 14 ms for a
+/// 2048 x 2000 page, against 2 ms to fill it; see <see cref="FrameDeadlineMilliseconds"/>). A quad whose image is still
+/// decoding or going up is left out of that frame (<see cref="Ready"/>), and what a frame's draws leave of the budget
+/// uploads the next prefetched images ahead of their first draw (<see cref="UploadAhead"/>).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -35,6 +35,9 @@ public sealed class TextureCache : IDisposable
     private bool _madeOne;
     // Time this frame's uploads took so far, draws' included.
     private long _uploadTicks;
+    private long _frameStart, _frame;
+    // Drawn images whose texture waits for a frame with room, by the frame they were first left out.
+    private readonly Dictionary<string, long> _waitingSince = new(StringComparer.Ordinal);
 
     public TextureCache(GraphicsDevice device, Log log, string contentFolder)
     {
@@ -51,13 +54,31 @@ public sealed class TextureCache : IDisposable
     /// <summary>Prefetched images not yet up, decoding or going up.</summary>
     public bool IsUploadingAhead => _uploading.Count > 0 || _prefetch.HasAny;
 
-    /// <summary>Starts a frame's upload budget.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Milliseconds into a frame (from <see cref="BeginFrame"/>'s start) before which its uploads are done: a texture is
+    /// made only when the frame has room for it by then, at <see cref="MakeMillisecondsPerMegabyte"/>, and bands go up
+    /// only before it. A drawn image left out for want of room two frames running is made anyway.
+    /// </summary>
+    public double FrameDeadlineMilliseconds { get; set; } = 10;
+
+    /// <summary>What making a texture is reckoned to cost (about a millisecond a megabyte under software GL).</summary>
+    public double MakeMillisecondsPerMegabyte { get; set; } = 1;
+
+    /// <summary>Starts a frame's upload budget; <paramref name="frameStarted"/> is when the frame began (a
+    /// <see cref="Stopwatch"/> timestamp; 0: now), so what its update took counts against the deadline.</summary>
+    public void BeginFrame(long frameStarted = 0)
     {
         _budget = UploadBytesPerFrame;
         _madeOne = false;
         _uploadTicks = 0;
+        _frameStart = frameStarted > 0 ? frameStarted : Stopwatch.GetTimestamp();
+        _frame++;
     }
+
+    private double FrameMilliseconds => Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+
+    private bool HasRoomToMake(TexturePrefetch.Decoded image)
+        => FrameMilliseconds + image.Width * (double)image.Height * 4 / (1 << 20) * MakeMillisecondsPerMegabyte <= FrameDeadlineMilliseconds;
 
     /// <summary>
     /// Starts decoding every PNG file of <paramref name="folder"/> on the thread pool, so the first frame that draws
@@ -118,13 +139,18 @@ public sealed class TextureCache : IDisposable
         {
             if (_uploading.Count == 0)
             {
-                if (_madeOne || !_prefetch.TryTakeFinished(out var path, out var image)) return;
+                // Making one is most of the frame's allowance: only in a frame whose uploads have barely begun.
+                if (_madeOne || _uploadTicks > cap / 6 || !_prefetch.TryPeekFinished(out var path, out var image)) return;
+                if (image != null && !HasRoomToMake(image)) return;
+                _prefetch.TryTake(path, out _);
                 if (image == null) continue;   // did not decode here: loaded the ordinary way when drawn
                 Begin(path, image);
             }
             var (p, upload) = _uploading[0];
-            Advance(upload, _budget);
+            var before = _budget;
+            Advance(upload, _budget, wait: false);
             if (upload.IsComplete) Finish(p, upload);
+            else if (_budget == before) return;   // no time left for a band
         }
     }
 
@@ -157,11 +183,22 @@ public sealed class TextureCache : IDisposable
                 pending = true;
                 return null;
             }
+            if (!wait && decoding.Result is { } ready && !HasRoomToMake(ready))
+            {
+                // No room in this frame; a drawn image is not left out more than two frames running.
+                if (!_waitingSince.TryGetValue(path, out var since)) _waitingSince[path] = since = _frame;
+                if (_frame - since < 2)
+                {
+                    pending = true;
+                    return null;
+                }
+            }
+            _waitingSince.Remove(path);
             _prefetch.TryTake(path, out _);
             if (decoding.Result is not { } image) return null;
             upload = Begin(path, image);
         }
-        Advance(upload, wait ? long.MaxValue : _budget);
+        Advance(upload, wait ? long.MaxValue : _budget, wait);
         if (!upload.IsComplete)
         {
             pending = true;
@@ -180,10 +217,16 @@ public sealed class TextureCache : IDisposable
         return upload;
     }
 
-    private void Advance(BandedUpload upload, long budget)
+    // A band at a time, while the budget lasts and (unless waited for) the frame is before its deadline.
+    private void Advance(BandedUpload upload, long budget, bool wait)
     {
         var start = Stopwatch.GetTimestamp();
-        _budget -= upload.Advance(budget);
+        while (budget > 0 && !upload.IsComplete && (wait || FrameMilliseconds < FrameDeadlineMilliseconds))
+        {
+            var spent = upload.Advance(Math.Min(budget, BandedUpload.BandBytes));
+            budget -= spent;
+            _budget -= spent;
+        }
         _uploadTicks += Stopwatch.GetTimestamp() - start;
     }
 

@@ -127,15 +127,14 @@ public sealed class TexturePrefetch
         }
     }
 
-    /// <summary>The first image, in start order, whose decoding has finished, taken out; false when none has yet.</summary>
-    internal bool TryTakeFinished(out string fullPath, out Decoded? image)
+    /// <summary>The first image, in start order, whose decoding has finished (left in); false when none has yet.</summary>
+    internal bool TryPeekFinished(out string fullPath, out Decoded? image)
     {
         lock (_decoding)
         {
             foreach (var path in _order)
             {
                 if (!_decoding.TryGetValue(path, out var done) || !done.Task.IsCompleted) continue;
-                _decoding.Remove(path);
                 fullPath = path;
                 image = done.Task.Result;
                 return true;

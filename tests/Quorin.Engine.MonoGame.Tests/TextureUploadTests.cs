@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using Quorin.Engine.Diagnostics;
 using Quorin.Engine.MonoGame;
@@ -47,7 +48,8 @@ public sealed class TextureUploadTests : IDisposable
         prefetch.Start(_folder);
         foreach (var t in wanted) Assert.True(prefetch.WaitFor(Path.GetFullPath(t.File!), TimeSpan.FromSeconds(20)));
         var log = new Log();
-        var cache = new TextureCache(_gfx.Device!, log, _folder) { UploadBytesPerFrame = budget };
+        // A deadline no frame of a test reaches: these tests count bytes and textures, not milliseconds.
+        var cache = new TextureCache(_gfx.Device!, log, _folder) { UploadBytesPerFrame = budget, FrameDeadlineMilliseconds = 60_000 };
         cache.Prefetch(prefetch);
         return (cache, log);
     }
@@ -149,5 +151,33 @@ public sealed class TextureUploadTests : IDisposable
                 if (!order.Contains(t.Key) && cache.Ready(t) != null) order.Add(t.Key);
         }
         Assert.Equal(new[] { "A", "B", "A_1", "B_1", "A_2" }, order);
+    }
+
+    [Fact]
+    public void A_frame_without_room_makes_no_texture_but_a_drawn_image_waits_two_frames_at_most()
+    {
+        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        var (picture, pixels) = Picture("Late", 10);
+        var (cache, _) = Cache(long.MaxValue / 2, picture);
+        using var __ = cache;
+        cache.FrameDeadlineMilliseconds = 10;
+        cache.MakeMillisecondsPerMegabyte = 1;   // 4 MB: 4 ms to make
+        // Frames whose update already took 8 ms: no room for 4 ms more before 10 ms.
+        long LateStart() => Stopwatch.GetTimestamp() - Stopwatch.Frequency * 8 / 1000;
+
+        cache.BeginFrame(LateStart());
+        Assert.Null(cache.Ready(picture));
+        cache.UploadAhead();
+        Assert.True(cache.IsUploadingAhead);   // nothing made ahead either
+        cache.BeginFrame(LateStart());
+        Assert.Null(cache.Ready(picture));
+        // Made in the third frame anyway; its bands go in the time those late frames have left.
+        Texture2D? ready = null;
+        for (var frame = 3; frame <= 8 && ready == null; frame++)
+        {
+            cache.BeginFrame(LateStart());
+            ready = cache.Ready(picture);
+        }
+        SamePixels(pixels, ready!);
     }
 }
