@@ -1,5 +1,5 @@
-using qarn.UIExtension;
 using System.Globalization;
+using qarn.UIExtension;
 using Quorin.Engine;
 using Quorin.Engine.Audio;
 using Quorin.Engine.Cloud;
