@@ -130,8 +130,12 @@ public sealed class TexturePrefetch
     /// <summary>The first image, in start order, whose decoding has finished (left in); false when none has yet.</summary>
     internal bool TryPeekFinished(out string fullPath, out Decoded? image)
     {
+        fullPath = "";
+        image = null;
         lock (_decoding)
         {
+            // Every frame asks, long after the last image was taken.
+            if (_decoding.Count == 0) return false;
             foreach (var path in _order)
             {
                 if (!_decoding.TryGetValue(path, out var done) || !done.Task.IsCompleted) continue;
@@ -140,8 +144,6 @@ public sealed class TexturePrefetch
                 return true;
             }
         }
-        fullPath = "";
-        image = null;
         return false;
     }
 
