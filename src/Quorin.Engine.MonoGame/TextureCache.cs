@@ -109,7 +109,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public Texture2D? Ready(TextureRef? texture)
     {
-        if (texture == null || ReferenceEquals(texture, TextureRef.White) || texture.IsLive) return Get(texture);
+        if (texture == null || texture.File == null || texture.IsLive) return Get(texture);
         if (_textures.TryGetValue(texture, out var t)) return t;
         if (FullPath(texture) is { } path)
         {

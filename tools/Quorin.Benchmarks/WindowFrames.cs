@@ -42,9 +42,14 @@ public static class WindowFrames
         runtime.MakeCurrent();
         var samples = new FrameTiming[MeasuredFrames];
         Driver? driver = null;
+        // The atlases decode off the main thread and go up ahead of their first draw, as in the game: a page first
+        // drawn inside a measured run would otherwise be decoded in that frame.
+        var prefetch = new TexturePrefetch();
+        prefetch.Start(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas"));
         using (var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
         {
             Unthrottled = true,
+            Prefetch = prefetch,
             FrameTimed = t => driver?.Timed(t),
             BuildScene = rt =>
             {
