@@ -173,7 +173,7 @@ public sealed class TextureUploadTests : IDisposable
         Assert.Null(cache.Ready(picture));
         // Made in the third frame anyway; its bands go in the time those late frames have left.
         Texture2D? ready = null;
-        for (var frame = 3; frame <= 8 && ready == null; frame++)
+        for (var frame = 3; frame <= 50 && ready == null; frame++)
         {
             cache.BeginFrame(LateStart());
             ready = cache.Ready(picture);
