@@ -23,6 +23,17 @@ public static class TemplateParts
         return root;
     }
 
+    /// <summary>
+    /// A screen's or window's root: built hidden over its whole parent, faded as one by its <see cref="UiGroup"/>, with
+    /// the screen's component added after it. The root is the component's node.
+    /// </summary>
+    public static T ScreenRoot<T>(SceneTree scene, Node parent, string name) where T : Component, new()
+    {
+        var root = Stretched(scene, parent, name, active: false);
+        root.AddComponent<UiGroup>();
+        return root.AddComponent<T>();
+    }
+
     /// <summary>A node that fills its parent.</summary>
     public static Node Stretched(SceneTree scene, Node parent, string name, bool active = true)
     {

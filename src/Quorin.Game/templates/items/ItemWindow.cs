@@ -24,10 +24,8 @@ public static class ItemWindow
 
     public static ItemInfoUIComponent Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("ItemInfoUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<ItemInfoUIComponent>();
+        var ui = ScreenRoot<ItemInfoUIComponent>(scene, parent, "ItemInfoUI");
+        var root = ui.Node;
         shell.itemInfoUIComponent = ui;
         Plain(Stretched(scene, root, "Dim"), Palette.Shadow.WithAlpha(0.5f)).HitTarget = true;
 

@@ -32,10 +32,8 @@ public static class MyInfoScreen
 
     public static MyInfoUIComponent Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("MyInfoUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<MyInfoUIComponent>();
+        var ui = ScreenRoot<MyInfoUIComponent>(scene, parent, "MyInfoUI");
+        var root = ui.Node;
         shell.myinfoUIComponent = ui;
 
         ui.bg = Plain(Stretched(scene, root, "Background"), Palette.Shadow.WithAlpha(0.45f));

@@ -24,10 +24,9 @@ public static class SettingsScreen
 
     public static void Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("SettingUI", parent, active: false);
-        root.Rect.StretchToParent();
-        var group = root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<SettingUIComponent>();
+        var ui = ScreenRoot<SettingUIComponent>(scene, parent, "SettingUI");
+        var root = ui.Node;
+        var group = root.Get<UiGroup>()!;
         ui.graphicRaycaster = group;
         shell.settingUIComponent = ui;
 
@@ -191,10 +190,8 @@ public static class CreditWindow
 {
     public static CreditUIComponent Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("CreditUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<CreditUIComponent>();
+        var ui = ScreenRoot<CreditUIComponent>(scene, parent, "CreditUI");
+        var root = ui.Node;
         shell.creditUIComponent = ui;
         Plain(Stretched(scene, root, "Dim"), Palette.Shadow.WithAlpha(0.5f)).HitTarget = true;
 

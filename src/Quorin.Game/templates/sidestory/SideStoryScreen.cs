@@ -24,10 +24,8 @@ public static class SideStoryScreen
 
     public static SideStoryUIComponent Build(SceneTree scene, Node parent, GameUIComponent shell)
     {
-        var root = scene.CreateNode("SideStoryUI", parent, active: false);
-        root.Rect.StretchToParent();
-        root.AddComponent<UiGroup>();
-        var ui = root.AddComponent<SideStoryUIComponent>();
+        var ui = ScreenRoot<SideStoryUIComponent>(scene, parent, "SideStoryUI");
+        var root = ui.Node;
         shell.sideStoryUIComponent = ui;
 
         ui.bg = Plain(Stretched(scene, root, "Background"), Palette.Shadow.WithAlpha(0.45f));
