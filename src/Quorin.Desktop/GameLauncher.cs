@@ -51,30 +51,32 @@ public static class GameLauncher
 
     private static int RunWindow(DesktopOptions options, PlayScript? script, string content, string data, CultureInfo culture)
     {
-        // Decoding needs no device: the atlases start before the runtime, the window and the device.
+        // Decoding needs no device, and the runtime and its scene no window: both start on workers, and the main thread
+        // goes straight on to make the window and its graphics device.
         var atlasFolder = Path.Combine(content, "Resources", "Atlas");
         var prefetch = new TexturePrefetch();
-        prefetch.Start(atlasFolder);
-        var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = LogSink(options),
-            // Opened on a worker: the main thread goes on to make the window meanwhile.
-            AudioBackend = rt => new DeferredAudioBackend(() => AudioDeviceBackend.Create(rt), rt.Clock, rt.Log), CloudSave = rt => CloudProvider(rt, options, data),
-            VideoBackend = FfmpegVideoBackend.Create, DeveloperTools = DeveloperTools(options) });
-        runtime.MakeCurrent();
-        services.Log = runtime.Log;
-        services.QuitAction = () => runtime.App.RequestQuit();
-        // Started before the window, so the scene is built while the window and its graphics device start.
-        var buildScene = SceneBuildAhead.Start(runtime, rt =>
+        var ahead = SceneBuildAhead.Start(() =>
+        {
+            prefetch.Start(atlasFolder);
+            var services = new DesktopAppServices(content, data) { DeviceCulture = culture };
+            var runtime = new Runtime(new RuntimeOptions { DataFolder = data, ContentFolder = content, Platform = services, LogSink = LogSink(options),
+                // Opened on a worker of its own: the device may take longer to open than the scene to build.
+                AudioBackend = rt => new DeferredAudioBackend(() => AudioDeviceBackend.Create(rt), rt.Clock, rt.Log), CloudSave = rt => CloudProvider(rt, options, data),
+                VideoBackend = FfmpegVideoBackend.Create, DeveloperTools = DeveloperTools(options) });
+            services.Log = runtime.Log;
+            services.QuitAction = () => runtime.App.RequestQuit();
+            return runtime;
+        }, rt =>
         {
             GameScene.Build(rt);
             // The title draws these in its first frames: they go to the front of the decoders' queue.
             prefetch.Hurry(AtlasSpriteBinding.OwnAtlasPages(rt.Scene, atlasFolder, rt.Log));
         });
 
-        using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
+        using var host = new DesktopHost(ahead.Runtime, rt => rt.Ui.Render(), new DesktopHostOptions
         {
             StartFullScreen = options.FullScreen,
-            BuildScene = buildScene,
+            BuildScene = ahead.WaitForScene,
             Script = script,
             ScreenshotFolder = options.ScreenshotDir,
             TraceSlowFrames = options.TraceStartUp,

@@ -22,7 +22,9 @@ public sealed class DesktopHost : Game, IScriptHost
     private const int MaxScreenshotWaits = 30;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Func<DrawList> _drawList;
+    private readonly Task<Runtime> _made;
+    private Runtime? _runtime;
+    private readonly Func<Runtime, DrawList> _drawList;
     private readonly PointerTracker _pointer = new();
     private readonly HashSet<XnaKeys> _keysDown = new();
     private readonly List<string> _screenshots = new();
@@ -40,17 +42,25 @@ public sealed class DesktopHost : Game, IScriptHost
     private long _frameStart;
     // Kept, so a frame at rest makes no garbage: the boxes until the window's size changes, the queue's delegate for good.
     private Letterbox? _drawBox, _pointerBox;
-    private readonly Action<InputEvent> _queueInput;
+    private Action<InputEvent>? _queueInput;
     private readonly GamepadRumble _rumble = new();
 
-    public DesktopHost(Runtime runtime, Func<DrawList> drawList, DesktopHostOptions? options = null)
+    public DesktopHost(Runtime runtime, Func<Runtime, DrawList> drawList, DesktopHostOptions? options = null)
+        : this(Task.FromResult(runtime), drawList, options)
     {
-        Runtime = runtime;
-        _queueInput = runtime.Input.Queue;
+        _ = Runtime;
+    }
+
+    /// <summary>
+    /// A host whose runtime is still being made elsewhere (<see cref="SceneBuildAhead"/>): the window and its device
+    /// start meanwhile, and the runtime is first needed once the device exists. A runtime that could not be made
+    /// rethrows there.
+    /// </summary>
+    public DesktopHost(Task<Runtime> runtime, Func<Runtime, DrawList> drawList, DesktopHostOptions? options = null)
+    {
+        _made = runtime;
         _drawList = drawList;
         Options = options ?? new DesktopHostOptions();
-        runtime.MakeCurrent();
-        if (runtime.Platform is Platform.DesktopAppServices desktop) desktop.Rumble ??= _rumble.Start;
 
         _windowedWidth = Math.Max(1, Options.WindowWidth);
         _windowedHeight = Math.Max(1, Options.WindowHeight);
@@ -85,7 +95,7 @@ public sealed class DesktopHost : Game, IScriptHost
         if (Options.Script != null) Script = new ScriptRunner(Options.Script, this, Options.ScreenshotFolder);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => _runtime ?? Arrive();
     public DesktopHostOptions Options { get; }
     public ScriptRunner? Script { get; }
     /// <summary>Null until the graphics device exists.</summary>
@@ -119,6 +129,15 @@ public sealed class DesktopHost : Game, IScriptHost
     public bool CanScreenshot => true;
 
     /// <summary>Saved once the frame being stepped (or the next one, outside a step) has been drawn.</summary>
+    private Runtime Arrive()
+    {
+        var runtime = _made.GetAwaiter().GetResult();
+        _queueInput = runtime.Input.Queue;
+        runtime.MakeCurrent();
+        if (runtime.Platform is Platform.DesktopAppServices desktop) desktop.Rumble ??= _rumble.Start;
+        return _runtime = runtime;
+    }
+
     public void RequestScreenshot(string path) => _screenshots.Add(path);
 
     /// <summary>Writes the current frame to a PNG once it is drawn; see <see cref="RequestScreenshot"/>.</summary>
@@ -207,7 +226,7 @@ public sealed class DesktopHost : Game, IScriptHost
 
     private void PollInput()
     {
-        var queue = _queueInput;
+        var queue = _queueInput!;
         var mouse = Mouse.GetState(Window);
         var at = new Vector2(mouse.X, mouse.Y);
         var left = mouse.LeftButton == ButtonState.Pressed;
@@ -310,7 +329,7 @@ public sealed class DesktopHost : Game, IScriptHost
         if (_renderer != null)
         {
             DrawList? list = null;
-            try { list = _drawList(); }
+            try { list = _drawList(Runtime); }
             catch (Exception e)
             {
                 if (_drawErrors.Count < 100 && _drawErrors.Add(e.GetType().Name + e.Message)) Runtime.Log.Error("Making the draw list", e);

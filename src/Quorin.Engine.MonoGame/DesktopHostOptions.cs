@@ -15,8 +15,8 @@ public sealed class DesktopHostOptions
     /// renderer takes them as they are drawn or uploads them ahead.</summary>
     public TexturePrefetch? Prefetch { get; init; }
 
-    /// <summary>Builds the scene once the graphics device exists, before the first frame (<see cref="SceneBuildAhead"/>
-    /// gives one that waits for a scene built while the device started).</summary>
+    /// <summary>Builds the scene once the graphics device exists, before the first frame (<see cref="SceneBuildAhead.WaitForScene"/>
+    /// waits for a scene built while the device started).</summary>
     public Action<Runtime>? BuildScene { get; init; }
 
     /// <summary>Called once the first frame is presented: start-up work that must not compete with the window's start

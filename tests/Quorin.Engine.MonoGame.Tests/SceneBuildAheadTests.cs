@@ -15,12 +15,16 @@ public class SceneBuildAheadTests : IDisposable
     }
 
     [Fact]
-    public void The_scene_is_built_on_another_thread_and_the_wait_returns_only_once_it_is_whole()
+    public async Task The_runtime_is_made_and_its_scene_built_on_another_thread_and_the_wait_returns_only_once_it_is_whole()
     {
         var gate = new ManualResetEventSlim();
-        int builder = 0;
+        int maker = 0, builder = 0;
         Runtime? current = null;
-        var wait = SceneBuildAhead.Start(_runtime, rt =>
+        var ahead = SceneBuildAhead.Start(() =>
+        {
+            maker = Environment.CurrentManagedThreadId;
+            return _runtime;
+        }, rt =>
         {
             builder = Environment.CurrentManagedThreadId;
             current = Runtime.CurrentOrNull;
@@ -28,25 +32,34 @@ public class SceneBuildAheadTests : IDisposable
             rt.Scene.CreateNode("Built");
         });
 
-        var waiting = Task.Run(() => wait(_runtime));
-        Assert.False(waiting.Wait(100));            // the build is held: the host's wait must not return yet
+        // The runtime is handed over before its scene is built: the host makes its renderer meanwhile.
+        Assert.Same(_runtime, await ahead.Runtime.WaitAsync(TimeSpan.FromSeconds(5)));
+        var waiting = Task.Run(() => ahead.WaitForScene(_runtime));
+        Assert.NotSame(waiting, await Task.WhenAny(waiting, Task.Delay(100)));  // the build is held: the host's wait must not return yet
         gate.Set();
-        Assert.True(waiting.Wait(5000));
+        await waiting.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.NotEqual(0, builder);
+        Assert.Equal(maker, builder);
         Assert.NotEqual(Environment.CurrentManagedThreadId, builder);
         Assert.Same(_runtime, current);             // the game's static facades reach the runtime while building
         Assert.NotNull(_runtime.Scene.Find("Built"));
     }
 
     [Fact]
-    public void A_build_that_throws_rethrows_at_the_wait_and_another_runtime_is_refused()
+    public async Task A_build_that_throws_rethrows_at_the_wait_a_runtime_that_cannot_be_made_faults_its_task_and_another_runtime_is_refused()
     {
-        var wait = SceneBuildAhead.Start(_runtime, _ => throw new InvalidDataException("broken scene"));
-        var e = Assert.Throws<InvalidDataException>(() => wait(_runtime));
+        var ahead = SceneBuildAhead.Start(() => _runtime, _ => throw new InvalidDataException("broken scene"));
+        var e = Assert.Throws<InvalidDataException>(() => ahead.WaitForScene(_runtime));
         Assert.Equal("broken scene", e.Message);
 
+        var unmade = SceneBuildAhead.Start(() => throw new IOException("no data folder"), _ => { });
+        var made = await Assert.ThrowsAsync<IOException>(() => unmade.Runtime);
+        Assert.Equal("no data folder", made.Message);
+
         var other = new Runtime(new RuntimeOptions { DataFolder = _folder, ContentFolder = _folder });
-        Assert.Throws<InvalidOperationException>(() => SceneBuildAhead.Start(_runtime, _ => { })(other));
+        var fine = SceneBuildAhead.Start(() => _runtime, _ => { });
+        await fine.Runtime.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Throws<InvalidOperationException>(() => fine.WaitForScene(other));
     }
 
     [Fact]

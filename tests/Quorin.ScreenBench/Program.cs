@@ -60,7 +60,7 @@ var runtime = new Runtime(new RuntimeOptions
     VideoBackend = FfmpegVideoBackend.Create,
 });
 runtime.MakeCurrent();
-using var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
+using var host = new DesktopHost(runtime, rt => rt.Ui.Render(), new DesktopHostOptions
 {
     BuildScene = rt =>
     {

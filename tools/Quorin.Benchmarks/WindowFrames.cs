@@ -46,7 +46,7 @@ public static class WindowFrames
         // drawn inside a measured run would otherwise be decoded in that frame.
         var prefetch = new TexturePrefetch();
         prefetch.Start(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas"));
-        using (var host = new DesktopHost(runtime, () => runtime.Ui.Render(), new DesktopHostOptions
+        using (var host = new DesktopHost(runtime, rt => rt.Ui.Render(), new DesktopHostOptions
         {
             Unthrottled = true,
             Prefetch = prefetch,
