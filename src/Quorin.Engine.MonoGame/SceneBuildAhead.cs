@@ -34,8 +34,9 @@ public sealed class SceneBuildAhead
             }
             runtime.MakeCurrent();
             made.SetResult(runtime);
+            // Beside the build, not after it: the build is the longer road to the first frame.
+            ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUpText(runtime.Options.ContentFolder, runtime.Log), null);
             build(runtime);
-            WarmUpText(runtime);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return new SceneBuildAhead(made.Task, built);
     }
@@ -48,15 +49,17 @@ public sealed class SceneBuildAhead
         _built.GetAwaiter().GetResult();
     }
 
-    // The first line laid out reads the fonts' files and prepares the layout code: 20 ms or more that the first frame
-    // would otherwise spend. The worker still owns the runtime here.
-    private static void WarmUpText(Runtime runtime)
+    // The first line laid out reads the fonts' files (kept for the process) and prepares the layout code: 20 to 50 ms
+    // that the first frame would otherwise spend. Through a library of its own, so the runtime's stays the build's alone;
+    // what it finds missing, the runtime's library reports.
+    private static void WarmUpText(string contentFolder, Diagnostics.Log log)
     {
         try
         {
+            var fonts = new Text.FontLibrary(contentFolder, new Diagnostics.Log());
             foreach (var style in new[] { Text.FontStyle.Normal, Text.FontStyle.Bold })
-                Text.TextLayoutEngine.Layout("Loading 0123456789 (.)", new Text.TextSettings { Style = style }, new System.Numerics.Vector2(1000, 200), runtime.Fonts);
+                Text.TextLayoutEngine.Layout("Loading 0123456789 (.)", new Text.TextSettings { Style = style }, new System.Numerics.Vector2(1000, 200), fonts);
         }
-        catch (Exception e) { runtime.Log.Warning($"Preparing the text layout: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { log.Warning($"Preparing the text layout: {e.GetType().Name}: {e.Message}"); }
     }
 }

@@ -19,7 +19,7 @@ public static partial class StartUpRuns
     /// </summary>
     public const int SpecifiedWaitFrames = 157;
 
-    private const string DefaultGame = "src/Quorin.Desktop/bin/Release/net10.0/publish/Quorin.dll";
+    private const string DefaultGame = "src/Quorin.Desktop/bin/Release/net10.0/publish-composite/Quorin";
 
     public static int Run(string[] args)
     {
@@ -67,8 +67,11 @@ public static partial class StartUpRuns
 
     private static Trace? RunOnce(string game, string script, string data)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { game, "--data-dir", data, "--script", script, "--trace-startup" }) psi.ArgumentList.Add(a);
+        // A .dll runs on the shared runtime; anything else is the build's own launcher (a self-contained build).
+        var dll = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(dll ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (dll) psi.ArgumentList.Add(game);
+        foreach (var a in new[] { "--data-dir", data, "--script", script, "--trace-startup" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
