@@ -17,7 +17,11 @@ public static class GameLauncher
 {
     public static int Run(DesktopOptions options, CultureInfo deviceCulture)
     {
-        if (!options.Headless) StartUpWarmUp.Start();
+        if (!options.Headless)
+        {
+            if (Environment.GetEnvironmentVariable("QUORIN_NO_PRELOAD") != "1") GraphicsDriverPreload.Start();
+            StartUpWarmUp.Start();
+        }
         PlayScript? script = null;
         if (options.Script != null)
         {
