@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
@@ -143,27 +144,62 @@ public sealed class GlyphRenderer : IDisposable
         var path = Path.IsPathRooted(face.File) ? face.File : Path.Combine(_contentFolder, face.File);
         try
         {
+            if (Prepared.TryRemove(path, out var ready)) return ready;
             if (!File.Exists(path))
             {
                 _log.Warning($"Font '{face.Name}': file not found: {path}; its glyphs are not drawn");
                 return null;
             }
-            var loader = new SourceCatchingLoader();
-            var system = new FontSystem(new FontSystemSettings { FontLoader = loader });
-            system.AddFont(File.ReadAllBytes(path));
-            if (loader.Source == null)
-            {
-                system.Dispose();
-                _log.Warning($"Font '{face.Name}': {path} gave no font source; its glyphs are not drawn");
-                return null;
-            }
-            return new Face(system, loader.Source);
+            var made = Make(path);
+            if (made == null) _log.Warning($"Font '{face.Name}': {path} gave no font source; its glyphs are not drawn");
+            return made;
         }
         catch (Exception e)
         {
             _log.Warning($"Font '{face.Name}': {path} could not be loaded ({e.GetType().Name}: {e.Message}); its glyphs are not drawn");
             return null;
         }
+    }
+
+    // Faces read and parsed ahead on another thread, each taken by the first renderer that draws it. Nothing in a face
+    // touches the device until its first glyph, so a face made on a worker is as good as one made here.
+    private static readonly ConcurrentDictionary<string, Face> Prepared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads and parses a font file for the next renderer that draws it, and rasterises one glyph of it off screen (the
+    /// rasteriser's first run costs a few milliseconds): safe from any thread, for the fonts the first frames use.
+    /// A file that cannot be read is left for the renderer to report.
+    /// </summary>
+    public static void Prepare(string fullPath)
+    {
+        try
+        {
+            if (Prepared.ContainsKey(fullPath) || !File.Exists(fullPath)) return;
+            if (Make(fullPath) is not { } face) return;
+            if (face.Source.GetGlyphId('o') is { } glyph)
+            {
+                face.Source.GetGlyphMetrics(glyph, 24, out _, out var x0, out var y0, out var x1, out var y1);
+                int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);
+                face.Source.RasterizeGlyphBitmap(glyph, 24, new byte[w * h], 0, w, h, w);
+            }
+            if (!Prepared.TryAdd(fullPath, face)) face.System.Dispose();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the renderer loads the file itself and reports what is wrong with it.
+        }
+    }
+
+    private static Face? Make(string path)
+    {
+        var loader = new SourceCatchingLoader();
+        // Glyph pages of 512 x 512 (1 MB): software GL takes about a millisecond to make one against 3 to 6 for the
+        // default 1024 x 1024, and the first is made inside a frame, at the first glyph drawn.
+        var system = new FontSystem(new FontSystemSettings { FontLoader = loader, TextureWidth = 512, TextureHeight = 512 });
+        system.AddFont(File.ReadAllBytes(path));
+        if (loader.Source != null) return new Face(system, loader.Source);
+        system.Dispose();
+        return null;
     }
 
     public void Dispose()

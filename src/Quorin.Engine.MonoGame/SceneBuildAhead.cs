@@ -37,6 +37,10 @@ public sealed class SceneBuildAhead
             // Beside the build, not after it: the build is the longer road to the first frame.
             ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUpText(runtime.Options.ContentFolder, runtime.Log), null);
             build(runtime);
+            // A first draw list, thrown away: it lays out the labels the first frame shows and runs the drawing code
+            // once, which the first frame would otherwise pay for (a few milliseconds).
+            try { runtime.Ui.Render(); }
+            catch (Exception e) { runtime.Log.Warning($"Preparing the first draw list: {e.GetType().Name}: {e.Message}"); }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return new SceneBuildAhead(made.Task, built);
     }
@@ -51,14 +55,19 @@ public sealed class SceneBuildAhead
 
     // The first line laid out reads the fonts' files (kept for the process) and prepares the layout code: 20 to 50 ms
     // that the first frame would otherwise spend. Through a library of its own, so the runtime's stays the build's alone;
-    // what it finds missing, the runtime's library reports.
+    // what it finds missing, the runtime's library reports. The faces it lays out with are then made ready for drawing.
     private static void WarmUpText(string contentFolder, Diagnostics.Log log)
     {
         try
         {
             var fonts = new Text.FontLibrary(contentFolder, new Diagnostics.Log());
+            var files = new HashSet<string>(StringComparer.Ordinal);
             foreach (var style in new[] { Text.FontStyle.Normal, Text.FontStyle.Bold })
-                Text.TextLayoutEngine.Layout("Loading 0123456789 (.)", new Text.TextSettings { Style = style }, new System.Numerics.Vector2(1000, 200), fonts);
+            {
+                var laid = Text.TextLayoutEngine.Layout("Loading 0123456789 (.)", new Text.TextSettings { Style = style }, new System.Numerics.Vector2(1000, 200), fonts);
+                foreach (var glyph in laid.Glyphs) files.Add(glyph.Face.File);
+            }
+            foreach (var file in files) GlyphRenderer.Prepare(Path.IsPathRooted(file) ? file : Path.Combine(contentFolder, file));
         }
         catch (Exception e) { log.Warning($"Preparing the text layout: {e.GetType().Name}: {e.Message}"); }
     }
