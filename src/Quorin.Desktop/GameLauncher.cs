@@ -19,7 +19,7 @@ public static class GameLauncher
     {
         if (!options.Headless)
         {
-            if (Environment.GetEnvironmentVariable("QUORIN_NO_PRELOAD") != "1") GraphicsDriverPreload.Start();
+            GraphicsDriverPreload.Start();
             StartUpWarmUp.Start();
         }
         PlayScript? script = null;

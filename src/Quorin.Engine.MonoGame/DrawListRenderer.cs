@@ -28,7 +28,7 @@ public sealed class DrawListRenderer : IDisposable
         _log = log;
         _batch = new VertexBatch(device);
         Textures = new TextureCache(device, log, contentFolder);
-        Glyphs = new GlyphRenderer(device, log, contentFolder);
+        Glyphs = new GlyphRenderer(device, log, contentFolder, Textures);
         Fades = new FadeRenderer(device, Textures);
         Passes = new ScreenPassRenderer(device);
     }

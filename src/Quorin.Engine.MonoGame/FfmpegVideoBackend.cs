@@ -103,10 +103,12 @@ public sealed class FfmpegVideoBackend : IVideoBackend
 
         public string GetStreamArguments() => "-f rawvideo";
 
+        // FFMpegCore cancels this once ffmpeg has exited and then closes the pipe, which may still hold the last frames:
+        // the read ends only when the reader is done with it (at the pipe's end, on a failure, or disposed).
         public async Task ReadAsync(Stream inputStream, CancellationToken cancellationToken)
         {
             _stream.TrySetResult(inputStream);
-            await _finished.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+            await _finished.Task.ConfigureAwait(false);
         }
 
         public bool ReadFrame(byte[] rgba)

@@ -39,12 +39,20 @@ public sealed class GlyphRenderer : IDisposable
     private readonly Dictionary<string, Face?> _faces = new();
     private readonly Dictionary<int, string> _strings = new();
     private readonly QuadCatcher _catcher;
+    private readonly TextureCache? _frameBudget;
 
-    public GlyphRenderer(GraphicsDevice device, Log log, string contentFolder)
+    /// <summary>What a face's first glyphs cost the frame that draws them, in milliseconds: making its glyph page and the
+    /// first run of the rasterising and atlas code (3 to 6 ms measured under software GL).</summary>
+    public const double FirstGlyphsMilliseconds = 6;
+
+    /// <param name="frameBudget">When given, a face's first glyphs wait for a frame with room for them (see
+    /// <see cref="TextureCache.HasRoomFor"/>): the text that needs them is left out until then, two frames at most.</param>
+    public GlyphRenderer(GraphicsDevice device, Log log, string contentFolder, TextureCache? frameBudget = null)
     {
         _log = log;
         _contentFolder = contentFolder;
         _catcher = new QuadCatcher(device);
+        _frameBudget = frameBudget;
     }
 
     /// <summary>The screen size a glyph is rasterised at for a wanted screen size.</summary>
@@ -66,6 +74,7 @@ public sealed class GlyphRenderer : IDisposable
         var nodeScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         var toScreen = nodeScale * s;
         if (!(toScreen > 1e-4f)) return;
+        if (!FacesStarted(glyphs)) return;
 
         foreach (var g in glyphs)
         {
@@ -114,6 +123,22 @@ public sealed class GlyphRenderer : IDisposable
                 }
             }
         }
+    }
+
+    // A text whose faces have all drawn before goes ahead; one that would draw a face's first glyphs goes only in a frame
+    // with room for them, whole or not at all, so no label shows half its letters.
+    private bool FacesStarted(PlacedGlyph[] glyphs)
+    {
+        FontFace? last = null;
+        foreach (var g in glyphs)
+        {
+            if (ReferenceEquals(g.Face, last)) continue;
+            last = g.Face;
+            if (FaceOf(g.Face) is not { Started: false } face) continue;
+            if (_frameBudget != null && !_frameBudget.HasRoomFor(face.Key, FirstGlyphsMilliseconds)) return false;
+            face.Started = true;
+        }
+        return true;
     }
 
     internal static XnaColor Premultiplied(ColorF c)
@@ -197,7 +222,7 @@ public sealed class GlyphRenderer : IDisposable
         // default 1024 x 1024, and the first is made inside a frame, at the first glyph drawn.
         var system = new FontSystem(new FontSystemSettings { FontLoader = loader, TextureWidth = 512, TextureHeight = 512 });
         system.AddFont(File.ReadAllBytes(path));
-        if (loader.Source != null) return new Face(system, loader.Source);
+        if (loader.Source != null) return new Face(path, system, loader.Source);
         system.Dispose();
         return null;
     }
@@ -212,11 +237,17 @@ public sealed class GlyphRenderer : IDisposable
     {
         private readonly Dictionary<float, int> _ascents = new();
 
-        public Face(FontSystem system, IFontSource source)
+        public Face(string key, FontSystem system, IFontSource source)
         {
+            Key = key;
             System = system;
             Source = source;
         }
+
+        /// <summary>The font file's full path.</summary>
+        public string Key { get; }
+        /// <summary>Its first glyphs have been drawn (or are being drawn this frame).</summary>
+        public bool Started { get; set; }
 
         public FontSystem System { get; }
         public IFontSource Source { get; }

@@ -25,7 +25,7 @@ public static class GraphicsDriverPreload
 
     /// <summary>What is loaded, in order: the GL dispatch and Mesa's GLX, then the driver from the first folder that
     /// has one (Mesa's own search path when set, else the distribution's usual folders).</summary>
-    internal static IReadOnlyList<string> Libraries(Func<string, string?> env, Func<string, bool> folderExists, Architecture architecture)
+    public static IReadOnlyList<string> Libraries(Func<string, string?> env, Func<string, bool> folderExists, Architecture architecture)
     {
         var list = new List<string> { "libGL.so.1", "libGLX_mesa.so.0" };
         var folders = (env("LIBGL_DRIVERS_PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();

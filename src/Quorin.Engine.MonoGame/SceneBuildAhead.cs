@@ -48,7 +48,7 @@ public sealed class SceneBuildAhead
     /// <summary>Waits for the build; a build that threw rethrows here, on the main thread, where the host reports it.</summary>
     public void WaitForScene(Runtime runtime)
     {
-        if (!Runtime.IsCompletedSuccessfully || !ReferenceEquals(runtime, Runtime.Result))
+        if (!ReferenceEquals(runtime, Runtime.GetAwaiter().GetResult()))
             throw new InvalidOperationException("the scene was built for another runtime");
         _built.GetAwaiter().GetResult();
     }

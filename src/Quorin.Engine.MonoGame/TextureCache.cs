@@ -77,8 +77,26 @@ public sealed class TextureCache : IDisposable
 
     private double FrameMilliseconds => Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
 
-    private bool HasRoomToMake(TexturePrefetch.Decoded image)
-        => FrameMilliseconds + image.Width * (double)image.Height * 4 / (1 << 20) * MakeMillisecondsPerMegabyte <= FrameDeadlineMilliseconds;
+    private double MakeMilliseconds(TexturePrefetch.Decoded image)
+        => image.Width * (double)image.Height * 4 / (1 << 20) * MakeMillisecondsPerMegabyte;
+
+    /// <summary>
+    /// Whether this frame has room, by its deadline, for first-use work reckoned at <paramref name="milliseconds"/>
+    /// (making a texture, a font's first glyphs); <paramref name="key"/> names the work. What is refused is let through
+    /// on the third frame running, so nothing drawn is left out longer than two frames.
+    /// </summary>
+    public bool HasRoomFor(string key, double milliseconds)
+    {
+        if (FrameMilliseconds + milliseconds <= FrameDeadlineMilliseconds)
+        {
+            _waitingSince.Remove(key);
+            return true;
+        }
+        if (!_waitingSince.TryGetValue(key, out var since)) _waitingSince[key] = since = _frame;
+        if (_frame - since < 2) return false;
+        _waitingSince.Remove(key);
+        return true;
+    }
 
     /// <summary>
     /// Starts decoding every PNG file of <paramref name="folder"/> on the thread pool, so the first frame that draws
@@ -141,7 +159,7 @@ public sealed class TextureCache : IDisposable
             {
                 // Making one is most of the frame's allowance: only in a frame whose uploads have barely begun.
                 if (_madeOne || _uploadTicks > cap / 6 || !_prefetch.TryPeekFinished(out var path, out var image)) return;
-                if (image != null && !HasRoomToMake(image)) return;
+                if (image != null && FrameMilliseconds + MakeMilliseconds(image) > FrameDeadlineMilliseconds) return;
                 _prefetch.TryTake(path, out _);
                 if (image == null) continue;   // did not decode here: loaded the ordinary way when drawn
                 Begin(path, image);
@@ -183,15 +201,10 @@ public sealed class TextureCache : IDisposable
                 pending = true;
                 return null;
             }
-            if (!wait && decoding.Result is { } ready && !HasRoomToMake(ready))
+            if (!wait && decoding.Result is { } ready && !HasRoomFor(path, MakeMilliseconds(ready)))
             {
-                // No room in this frame; a drawn image is not left out more than two frames running.
-                if (!_waitingSince.TryGetValue(path, out var since)) _waitingSince[path] = since = _frame;
-                if (_frame - since < 2)
-                {
-                    pending = true;
-                    return null;
-                }
+                pending = true;
+                return null;
             }
             _waitingSince.Remove(path);
             _prefetch.TryTake(path, out _);
