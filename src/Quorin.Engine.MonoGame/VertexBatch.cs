@@ -84,6 +84,9 @@ public sealed class VertexBatch : IDisposable
         device.RasterizerState = _rasterizer;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.ScissorRectangle = _scissor;
+        // Making or writing a texture binds it behind the device's back (a glyph page, an image going up mid-frame),
+        // and the device skips binding a texture it thinks is still bound: cleared here, it is bound afresh.
+        device.Textures[0] = null;
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
