@@ -40,6 +40,7 @@ public sealed class DesktopHost : Game, IScriptHost
     private long _tickBytes, _updateTicks, _drawTicks;
     // When the first update since the last draw began: the uploads of the draw count from there.
     private long _frameStart;
+    private TimeSpan _pausedBefore;
     // Kept, so a frame at rest makes no garbage: the boxes until the window's size changes, the queue's delegate for good.
     private Letterbox? _drawBox, _pointerBox;
     private Action<InputEvent>? _queueInput;
@@ -205,7 +206,11 @@ public sealed class DesktopHost : Game, IScriptHost
         _screenshotWaits = 0;
 
         var start = Stopwatch.GetTimestamp();
-        if (_frameStart == 0) _frameStart = start;
+        if (_frameStart == 0)
+        {
+            _frameStart = start;
+            _pausedBefore = GC.GetTotalPauseDuration();
+        }
         Runtime.MakeCurrent();
         if (FramesStepped == 0) Runtime.Log.Debug("First frame stepped");
         PollInput();
@@ -355,7 +360,12 @@ public sealed class DesktopHost : Game, IScriptHost
         var ms = FrameTiming.Microseconds(_updateTicks + _drawTicks) / 1000;
         var update = FrameTiming.Microseconds(_updateTicks) / 1000;
         if (!_firstDrawn) Runtime.Log.Debug($"First frame drawn ({ms:0.0} ms, update {update:0.0} ms)");
-        else if (ms > SlowFrameMs) Runtime.Log.Debug($"Slow frame: {ms:0.0} ms (update {update:0.0} ms)");
+        else if (ms > SlowFrameMs)
+        {
+            // The collector's pauses in the frame, to tell them from our own work.
+            var paused = (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds;
+            Runtime.Log.Debug($"Slow frame: {ms:0.0} ms (update {update:0.0} ms, collector paused {paused:0.0} ms)");
+        }
         _firstDrawn = true;
     }
 
