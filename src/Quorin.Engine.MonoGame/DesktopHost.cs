@@ -129,7 +129,6 @@ public sealed class DesktopHost : Game, IScriptHost
 
     public bool CanScreenshot => true;
 
-    /// <summary>Saved once the frame being stepped (or the next one, outside a step) has been drawn.</summary>
     private Runtime Arrive()
     {
         var runtime = _made.GetAwaiter().GetResult();
@@ -139,6 +138,7 @@ public sealed class DesktopHost : Game, IScriptHost
         return _runtime = runtime;
     }
 
+    /// <summary>Saved once the frame being stepped (or the next one, outside a step) has been drawn.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
 
     /// <summary>Writes the current frame to a PNG once it is drawn; see <see cref="RequestScreenshot"/>.</summary>

@@ -42,7 +42,7 @@ public sealed class GlyphRenderer : IDisposable
     private readonly TextureCache? _frameBudget;
 
     /// <summary>What a face's first glyphs cost the frame that draws them, in milliseconds: making its glyph page and the
-    /// first run of the rasterising and atlas code (3 to 6 ms measured under software GL).</summary>
+    /// first run of the rasterising and atlas code (4 to 7 ms measured under software GL).</summary>
     public const double FirstGlyphsMilliseconds = 6;
 
     /// <param name="frameBudget">When given, a face's first glyphs wait for a frame with room for them (see
