@@ -45,9 +45,54 @@ public static class GameProcess
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
+            var stuck = StuckReport(p.Id);
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game ran past {timeout}: {stdout.Result}{stderr.Result}");
+            throw new TimeoutException($"the game ran past {timeout}: {stdout.Result}{stderr.Result}\n{stuck}");
         }
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>
+    /// What is still running under a run that did not end (the virtual display's wrapper, the display, the game), and
+    /// the game's native threads' stacks when gdb is there: a hang at exit seen once in a while, which no run has
+    /// reproduced on demand.
+    /// </summary>
+    private static string StuckReport(int root)
+    {
+        try
+        {
+            var report = new System.Text.StringBuilder("still running:\n");
+            var tree = new List<int> { root };
+            for (var i = 0; i < tree.Count; i++)
+                foreach (var dir in Directory.EnumerateDirectories("/proc"))
+                    if (int.TryParse(Path.GetFileName(dir), out var pid) && ParentOf(pid) == tree[i]) tree.Add(pid);
+            foreach (var pid in tree)
+            {
+                var command = File.ReadAllText($"/proc/{pid}/cmdline").Replace('\0', ' ').Trim();
+                report.Append($"  {pid} {command}\n");
+                if (!command.StartsWith("dotnet ", StringComparison.Ordinal) || !File.Exists("/usr/bin/gdb")) continue;
+                var gdb = new ProcessStartInfo("/usr/bin/gdb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "-p", pid.ToString(), "-batch", "-ex", "thread apply all bt 12" }) gdb.ArgumentList.Add(a);
+                using var g = Process.Start(gdb)!;
+                var text = g.StandardOutput.ReadToEndAsync();
+                if (!g.WaitForExit(TimeSpan.FromSeconds(30))) g.Kill();
+                foreach (var line in text.Result.Split('\n').Where(l => l.StartsWith("Thread ") || l.StartsWith('#')).Take(400))
+                    report.Append("    ").Append(line).Append('\n');
+            }
+            return report.ToString();
+        }
+        catch (Exception e) { return $"(no report of what was still running: {e.Message})"; }
+    }
+
+    private static int ParentOf(int pid)
+    {
+        try
+        {
+            // /proc/PID/stat: pid (comm) state ppid ...; comm may hold spaces, so read after its closing parenthesis.
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.Parse(fields[1]);
+        }
+        catch (Exception) { return -1; }
     }
 }
