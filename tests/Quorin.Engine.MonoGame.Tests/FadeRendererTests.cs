@@ -87,22 +87,13 @@ public sealed class GraphicsCollection : ICollectionFixture<GraphicsFixture>
 }
 
 [Collection(GraphicsCollection.Name)]
-public class FadeRendererTests
+public class FadeRendererTests(GraphicsFixture gfx, ITestOutputHelper output) : DeviceTests(gfx, output)
 {
     // 400 x 400 puts the 1080 x 1920 canvas in a 225 px wide column with bars left and right.
     private const int Size = 400;
     private const string Shots = "/tmp/fade-shots";
     private static readonly XnaColor Background = new(30, 90, 60);
     private static readonly XnaColor Bar = new(10, 10, 10);
-
-    private readonly GraphicsFixture _gfx;
-    private readonly ITestOutputHelper _out;
-
-    public FadeRendererTests(GraphicsFixture gfx, ITestOutputHelper output)
-    {
-        _gfx = gfx;
-        _out = output;
-    }
 
     private static FadeLayer Layer(FadeLayerKind kind, string? name = null, float value = 0)
     {
@@ -114,7 +105,7 @@ public class FadeRendererTests
     /// <summary>Draws bars, the canvas background and then the fade; returns the pixels, rows from the top.</summary>
     private XnaColor[] Render(string shot, ColorF color, FadeType type, float coverage, bool depth, params FadeLayer[] layers)
     {
-        var device = _gfx.Device!;
+        var device = Gfx.Device!;
         var log = new Log();
         using var renderer = new DrawListRenderer(device, log, "/nonexistent");
         using var target = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color,
@@ -154,14 +145,6 @@ public class FadeRendererTests
     private static void Near(XnaColor expected, XnaColor actual, string where)
         => Assert.True(Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3,
             $"{where}: expected {expected}, got {actual}");
-
-    private bool HaveDevice()
-    {
-        if (_gfx.Device != null) return true;
-        // xunit 2 cannot skip at run time: say so plainly in the output instead of failing.
-        _out.WriteLine("SKIPPED: " + _gfx.Reason);
-        return false;
-    }
 
     [Fact]
     public void A_plain_alpha_fade_blends_the_whole_window_and_a_solid_one_paints_it()
@@ -203,7 +186,7 @@ public class FadeRendererTests
     public void The_window_back_buffer_takes_a_masked_fade_too()
     {
         if (!HaveDevice()) return;
-        var device = _gfx.Device!;
+        var device = Gfx.Device!;
         using var renderer = new DrawListRenderer(device, new Log(), "/nonexistent");
         var pp = device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
@@ -216,7 +199,7 @@ public class FadeRendererTests
         renderer.Render(list, box);
         var px = new XnaColor[w * h];
         device.GetBackBufferData(px);
-        _out.WriteLine($"back buffer {w}x{h} depth {pp.DepthStencilFormat}: {(renderer.Fades.UsedOffscreen ? "offscreen target" : "depth buffer")}");
+        Out.WriteLine($"back buffer {w}x{h} depth {pp.DepthStencilFormat}: {(renderer.Fades.UsedOffscreen ? "offscreen target" : "depth buffer")}");
         var x = box.Viewport.X + box.Viewport.Width / 2;
         Near(XnaColor.Blue, px[(box.Viewport.Y + box.Viewport.Height / 10) * w + x], "top of the first blind");
         Near(Background, px[(box.Viewport.Y + box.Viewport.Height * 4 / 10) * w + x], "bottom of the first blind");
@@ -249,7 +232,7 @@ public class FadeRendererTests
         }
         var clock = Stopwatch.StartNew();
         foreach (var layer in layers.Values) FadeMask.For(layer).Pixels(FadeMask.TextureWidth, FadeMask.TextureHeight);
-        _out.WriteLine($"mask pixels: {clock.Elapsed.TotalMilliseconds / layers.Count:0.0} ms per mask ({FadeMask.TextureWidth}x{FadeMask.TextureHeight})");
+        Out.WriteLine($"mask pixels: {clock.Elapsed.TotalMilliseconds / layers.Count:0.0} ms per mask ({FadeMask.TextureWidth}x{FadeMask.TextureHeight})");
 
         foreach (var (kind, layer) in layers)
         foreach (var c in new[] { 0f, 0.35f, 0.7f, 1f })
@@ -263,7 +246,7 @@ public class FadeRendererTests
         }
 
         // One fade of three masks over a 540 x 960 window, as the game draws it.
-        var device = _gfx.Device!;
+        var device = Gfx.Device!;
         using var renderer = new DrawListRenderer(device, new Log(), "/nonexistent");
         using var target = new RenderTarget2D(device, 540, 960, false, SurfaceFormat.Color, DepthFormat.Depth24);
         var list = new DrawList();
@@ -280,7 +263,7 @@ public class FadeRendererTests
         target.GetData(0, new Rectangle(0, 0, 1, 1), data, 0, 1); // waits for the GPU
         device.SetRenderTarget(null);
         var ms = clock.Elapsed.TotalMilliseconds / frames;
-        _out.WriteLine($"three-mask fade at 540x960: {ms:0.00} ms per frame");
+        Out.WriteLine($"three-mask fade at 540x960: {ms:0.00} ms per frame");
         Assert.True(ms < 16, $"a fade costs {ms:0.0} ms per frame");
     }
 }

@@ -10,21 +10,12 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Quorin.Engine.MonoGame.Tests;
 
 [Collection(GraphicsCollection.Name)]
-public class ScreenPassRendererTests
+public class ScreenPassRendererTests(GraphicsFixture gfx, ITestOutputHelper output) : DeviceTests(gfx, output)
 {
-    private readonly GraphicsFixture _gfx;
-    private readonly ITestOutputHelper _out;
-
-    public ScreenPassRendererTests(GraphicsFixture gfx, ITestOutputHelper output)
-    {
-        _gfx = gfx;
-        _out = output;
-    }
-
     /// <summary>The canvas's left half red, its right half blue, then the passes; the window's pixels, rows from the top.</summary>
     private (XnaColor[] Pixels, int W, int H, DrawListRenderer Renderer) Render(params ScreenMaterial[] passes)
     {
-        var device = _gfx.Device!;
+        var device = Gfx.Device!;
         var pp = device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         var log = new Log();
@@ -57,7 +48,7 @@ public class ScreenPassRendererTests
     [Fact]
     public void Passes_apply_in_list_order_each_to_the_result_of_the_one_before()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var (none, w, h, plain) = Render();
         Assert.Equal(0, plain.Passes.LastPasses);                 // no pass: drawn straight to the window
         var mid = h / 2 * w;
@@ -76,7 +67,7 @@ public class ScreenPassRendererTests
     [InlineData(ScreenPassKind.Pixelate)]
     public void Each_kind_changes_the_image_near_the_red_blue_edge(ScreenPassKind kind)
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var (before, w, h, r0) = Render();
         var m = new ScreenMaterial(kind.ToString(), kind);
         m.SetFloat(ScreenMaterial.Offset, 200);
@@ -88,7 +79,7 @@ public class ScreenPassRendererTests
         var row = h / 3 * w;
         var edge = box.Viewport.X + box.Viewport.Width / 2;
         var changed = Enumerable.Range(edge - box.Viewport.Width / 5, box.Viewport.Width * 2 / 5).Count(x => after[row + x] != before[row + x]);
-        _out.WriteLine($"{kind}: {changed} pixels changed near the edge");
+        Out.WriteLine($"{kind}: {changed} pixels changed near the edge");
         Assert.True(changed > 0, $"{kind} left the edge untouched");
         r0.Dispose();
         r1.Dispose();

@@ -10,18 +10,10 @@ namespace Quorin.Engine.MonoGame.Tests;
 
 /// <summary>Prefetched images going up to the device over frames: the budget, one texture made a frame, nothing drawn half up.</summary>
 [Collection(GraphicsCollection.Name)]
-public sealed class TextureUploadTests : IDisposable
+public sealed class TextureUploadTests(GraphicsFixture gfx, ITestOutputHelper output) : DeviceTests(gfx, output), IDisposable
 {
     private const int Side = 1024;   // 4 MB: four bands of a megabyte
-    private readonly GraphicsFixture _gfx;
-    private readonly ITestOutputHelper _out;
     private readonly string _folder = Directory.CreateTempSubdirectory("quorin-uploads").FullName;
-
-    public TextureUploadTests(GraphicsFixture gfx, ITestOutputHelper output)
-    {
-        _gfx = gfx;
-        _out = output;
-    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -33,7 +25,7 @@ public sealed class TextureUploadTests : IDisposable
             for (var x = 0; x < Side; x++)
                 pixels[y * Side + x] = new XnaColor((x + seed) & 255, (y * 3 + seed) & 255, (x ^ y) & 255, 255);
         var path = Path.Combine(_folder, name + ".png");
-        using (var t = new Texture2D(_gfx.Device!, Side, Side, false, SurfaceFormat.Color))
+        using (var t = new Texture2D(Gfx.Device!, Side, Side, false, SurfaceFormat.Color))
         using (var file = File.Create(path))
         {
             t.SetData(pixels);
@@ -49,7 +41,7 @@ public sealed class TextureUploadTests : IDisposable
         foreach (var t in wanted) Assert.True(prefetch.WaitFor(Path.GetFullPath(t.File!), TimeSpan.FromSeconds(20)));
         var log = new Log();
         // A deadline no frame of a test reaches: these tests count bytes and textures, not milliseconds.
-        var cache = new TextureCache(_gfx.Device!, log, _folder) { UploadBytesPerFrame = budget, FrameDeadlineMilliseconds = 60_000 };
+        var cache = new TextureCache(Gfx.Device!, log, _folder) { UploadBytesPerFrame = budget, FrameDeadlineMilliseconds = 60_000 };
         cache.Prefetch(prefetch);
         return (cache, log);
     }
@@ -65,7 +57,7 @@ public sealed class TextureUploadTests : IDisposable
     [Fact]
     public void A_drawn_image_goes_up_over_frames_within_the_budget_and_is_only_handed_out_whole()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var (picture, pixels) = Picture("Page", 1);
         var (cache, log) = Cache(1 << 20, picture);
         using var _ = cache;
@@ -87,7 +79,7 @@ public sealed class TextureUploadTests : IDisposable
     [Fact]
     public void One_texture_is_made_a_frame_and_a_blocking_get_finishes_an_image_at_once()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var (a, pixelsA) = Picture("A", 2);
         var (b, pixelsB) = Picture("B", 3);
         var (cache, _) = Cache(long.MaxValue / 2, a, b);
@@ -111,7 +103,7 @@ public sealed class TextureUploadTests : IDisposable
     [Fact]
     public void What_the_draws_leave_uploads_the_other_images_ahead_in_order()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var (a, _) = Picture("A", 5);
         var (b, pixelsB) = Picture("B", 6);
         var (cache, _) = Cache(2 << 20, a, b);
@@ -135,7 +127,7 @@ public sealed class TextureUploadTests : IDisposable
     [Fact]
     public void Pages_go_up_ahead_by_their_number_every_first_page_before_any_second()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var pages = new[] { "A_2", "B_1", "A", "A_1", "B" }.Select((name, i) => Picture(name, 7 + i).Ref).ToArray();
         var (cache, _) = Cache(long.MaxValue / 2, pages);
         using var __ = cache;
@@ -156,7 +148,7 @@ public sealed class TextureUploadTests : IDisposable
     [Fact]
     public void A_frame_without_room_makes_no_texture_but_a_drawn_image_waits_two_frames_at_most()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
+        if (!HaveDevice()) return;
         var (picture, pixels) = Picture("Late", 10);
         var (cache, _) = Cache(long.MaxValue / 2, picture);
         using var __ = cache;

@@ -6,22 +6,13 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Quorin.Engine.MonoGame.Tests;
 
 [Collection(GraphicsCollection.Name)]
-public sealed class VertexBatchTests
+public sealed class VertexBatchTests(GraphicsFixture gfx, ITestOutputHelper output) : DeviceTests(gfx, output)
 {
-    private readonly GraphicsFixture _gfx;
-    private readonly ITestOutputHelper _out;
-
-    public VertexBatchTests(GraphicsFixture gfx, ITestOutputHelper output)
-    {
-        _gfx = gfx;
-        _out = output;
-    }
-
     [Fact]
     public void Quads_collected_before_a_texture_is_made_mid_frame_still_draw_with_their_own_texture()
     {
-        if (_gfx.Device == null) { _out.WriteLine("SKIPPED: " + _gfx.Reason); return; }
-        var device = _gfx.Device;
+        if (!HaveDevice()) return;
+        var device = Gfx.Device!;
         using var target = new RenderTarget2D(device, 8, 8);
         using var white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XnaColor.White });
